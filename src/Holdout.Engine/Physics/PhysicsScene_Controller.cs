@@ -62,16 +62,37 @@ public sealed partial class PhysicsScene
         // Whatever overlaps us already (a shape that grew, a teleport) is resolved first.
         Resolve(ref st, candidates, hits, Pass.Side, record: false);
 
-        float lift = 0;
-        if (wasGrounded && step > 0 && horizontal.LengthSquared() > 1e-12f)
-        {
-            float before = st.Offset.Y;
-            Advance(ref st, new Vector3(0, step, 0), candidates, hits, Pass.Up);
-            lift = MathF.Max(0, st.Offset.Y - before);
-        }
+        // Sideways first as it comes; only when that is held up does the controller try again
+        // lifted by the step offset, and it keeps whichever got further.
+        var sideMotion = horizontal + new Vector3(0, MathF.Max(motion.Y, 0), 0);
+        var start = st;
         st.Flags = CollisionFlags.None;
         st.Ground = false;
-        Advance(ref st, horizontal + new Vector3(0, MathF.Max(motion.Y, 0), 0), candidates, hits, Pass.Side);
+        Advance(ref st, sideMotion, candidates, hits, Pass.Side);
+        float lift = 0;
+        float wanted = horizontal.Length();
+        if (wasGrounded && step > 0 && wanted > 1e-6f)
+        {
+            var along = horizontal / wanted;
+            float progress = Vector3.Dot(st.Offset - start.Offset, along);
+            if (progress < wanted * 0.99f)
+            {
+                int hitCount = hits.Count;
+                var flat = st;
+                st = start;
+                Advance(ref st, new Vector3(0, step, 0), candidates, hits, Pass.Up);
+                float raised = MathF.Max(0, st.Offset.Y - start.Offset.Y);
+                st.Flags = CollisionFlags.None;
+                st.Ground = false;
+                Advance(ref st, sideMotion, candidates, hits, Pass.Side);
+                if (Vector3.Dot(st.Offset - start.Offset, along) > progress + 1e-4f) lift = raised;
+                else
+                {
+                    st = flat;
+                    hits.RemoveRange(hitCount, hits.Count - hitCount);
+                }
+            }
+        }
 
         float down = lift + MathF.Max(-motion.Y, 0);
         if (down > 0) st.Ground = false;
@@ -157,7 +178,9 @@ public sealed partial class PhysicsScene
                 if (sep >= 0) continue;
                 float depth = -sep;
                 var dir = n;
-                if (pass == Pass.Down && n.Y >= st.CosSlope)
+                // Coming down, anything under the base is landed on, edges included: that is how
+                // a lifted capsule settles onto a step it passed over.
+                if (pass == Pass.Down && n.Y >= 0.2f)
                 {
                     dir = Vector3.UnitY;
                     depth /= n.Y;
