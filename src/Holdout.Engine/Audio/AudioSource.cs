@@ -1,0 +1,51 @@
+namespace Holdout.Engine;
+
+/// <summary>
+/// Plays one clip at a time. Playback position is tracked by the engine from game time, so
+/// <see cref="IsPlaying"/> means the same in tests and in the window: a clip that is not
+/// looping stops by itself once its length has passed.
+/// </summary>
+public sealed class AudioSource : Component
+{
+    private float _volume = 1f;
+
+    public AudioClip? Clip { get; set; }
+    public bool Loop { get; set; }
+    public bool PlayOnCreated { get; set; }
+
+    /// <summary>Volume in [0, 1].</summary>
+    public float Volume { get => _volume; set => _volume = Math.Clamp(value, 0f, 1f); }
+
+    /// <summary>Seconds into the clip.</summary>
+    public float Time { get; internal set; }
+    public bool IsPlaying { get; internal set; }
+
+    /// <summary>Bumped on every Play, so hosts can tell a restart from a continuation.</summary>
+    public int PlayCount { get; private set; }
+
+    /// <summary>Starts the clip from its beginning (restarts it if it is playing).</summary>
+    public void Play()
+    {
+        if (Clip is null || !IsActiveAndEnabled) return;
+        Time = 0;
+        IsPlaying = true;
+        PlayCount++;
+        World.Audio.Track(this);
+    }
+
+    /// <summary>Plays a clip once over whatever this source plays, at a volume scale.</summary>
+    public void PlayOneShot(AudioClip clip, float volumeScale = 1f)
+    {
+        if (!IsActiveAndEnabled) return;
+        World.Audio.PlayOneShot(this, clip, volumeScale);
+    }
+
+    public void Stop()
+    {
+        IsPlaying = false;
+        Time = 0;
+    }
+
+    protected internal override void OnCreated() { if (PlayOnCreated) Play(); }
+    protected internal override void OnDisabled() => Stop();
+}

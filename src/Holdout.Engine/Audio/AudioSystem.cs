@@ -1,0 +1,57 @@
+namespace Holdout.Engine;
+
+/// <summary>A one-shot sound in flight.</summary>
+public sealed class OneShot
+{
+    internal OneShot(AudioSource source, AudioClip clip, float volume, int id) { Source = source; Clip = clip; Volume = volume; Id = id; }
+    public int Id { get; }
+    public AudioSource Source { get; }
+    public AudioClip Clip { get; }
+    public float Volume { get; }
+    public float Time { get; internal set; }
+}
+
+/// <summary>
+/// Tracks what is playing. It advances every playing source by the frame's game time; the
+/// host's output reads <see cref="Playing"/> and <see cref="OneShots"/> after each frame and
+/// only renders the sound.
+/// </summary>
+public sealed class AudioSystem
+{
+    private readonly List<AudioSource> _playing = new();
+    private readonly List<OneShot> _oneShots = new();
+    private int _nextShot;
+
+    /// <summary>Master volume in [0, 1], applied by the output.</summary>
+    public float MasterVolume { get; set; } = 1f;
+
+    public IReadOnlyList<AudioSource> Playing => _playing;
+    public IReadOnlyList<OneShot> OneShots => _oneShots;
+
+    internal void Track(AudioSource s) { if (!_playing.Contains(s)) _playing.Add(s); }
+
+    internal void PlayOneShot(AudioSource s, AudioClip clip, float volumeScale) =>
+        _oneShots.Add(new OneShot(s, clip, Math.Clamp(volumeScale, 0, 1) * s.Volume, ++_nextShot));
+
+    internal void Advance(float dt)
+    {
+        for (int i = _playing.Count - 1; i >= 0; i--)
+        {
+            var s = _playing[i];
+            if (!s.IsPlaying || s.IsDestroyed || s.Clip is null) { s.IsPlaying = false; _playing.RemoveAt(i); continue; }
+            s.Time += dt;
+            float length = s.Clip.Length;
+            if (s.Time >= length)
+            {
+                if (s.Loop && length > 0) s.Time %= length;
+                else { s.IsPlaying = false; s.Time = 0; _playing.RemoveAt(i); }
+            }
+        }
+        for (int i = _oneShots.Count - 1; i >= 0; i--)
+        {
+            var o = _oneShots[i];
+            o.Time += dt;
+            if (o.Time >= o.Clip.Length || o.Source.IsDestroyed) _oneShots.RemoveAt(i);
+        }
+    }
+}

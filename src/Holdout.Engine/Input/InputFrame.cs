@@ -1,0 +1,31 @@
+using System.Numerics;
+
+namespace Holdout.Engine;
+
+/// <summary>
+/// What the host read from the devices for one frame. Screen positions are pixels with the
+/// origin at the bottom-left corner. Hosts fill it from the window; tests fill it directly.
+/// </summary>
+public sealed class InputFrame
+{
+    public static readonly InputFrame Empty = new();
+
+    /// <summary>Keys held now, by name ("space", "w", "left shift", "up", "f11").</summary>
+    public HashSet<string> KeysHeld { get; } = new(StringComparer.Ordinal);
+    /// <summary>Keys pressed this frame even if already released again (a tap shorter than a frame).</summary>
+    public HashSet<string> KeysPressed { get; } = new(StringComparer.Ordinal);
+
+    /// <summary>Mouse buttons held: 0 left, 1 right, 2 middle.</summary>
+    public bool[] MouseButtons { get; } = new bool[3];
+    public Vector2 MousePosition { get; set; }
+    /// <summary>Mouse movement since the last frame in pixels (up is positive y).</summary>
+    public Vector2 MouseDelta { get; set; }
+    public float MouseWheel { get; set; }
+    /// <summary>False when no mouse is present or the host wants it ignored.</summary>
+    public bool HasMouse { get; set; } = true;
+
+    /// <summary>Real touches held now, by finger id.</summary>
+    public List<(int id, Vector2 position)> Touches { get; } = new();
+
+    public InputFrame Hold(params string[] keys) { foreach (var k in keys) KeysHeld.Add(k); return this; }
+}

@@ -1,0 +1,19 @@
+using System.Globalization;
+
+namespace Holdout.Engine;
+
+/// <summary>What a world needs from the machine it runs on. Hosts and tests fill it in.</summary>
+public sealed class PlatformServices
+{
+    public DataFolder DataFolder { get; init; } = new(DataFolder.DefaultPath());
+
+    /// <summary>The device language as a culture name ("en-US", "tr-TR"); the user's culture by default.</summary>
+    public string DeviceLanguage { get; init; } = CultureInfo.CurrentUICulture.Name;
+
+    public ILog Log { get; init; } = new ConsoleLog();
+
+    public IWallClock WallClock { get; init; } = new SystemWallClock();
+
+    /// <summary>True when the device language is Turkish, compared culture-invariantly.</summary>
+    public bool IsTurkish => DeviceLanguage.StartsWith("tr", StringComparison.OrdinalIgnoreCase);
+}

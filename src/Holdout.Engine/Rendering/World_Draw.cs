@@ -1,0 +1,70 @@
+namespace Holdout.Engine;
+
+public sealed partial class World
+{
+    public RenderRegistry Rendering { get; } = new();
+    private DebugDraw? _debug;
+    public DebugDraw Debug => _debug ??= new DebugDraw(this);
+    private readonly List<Graphic> _uiScratch = new();
+
+    /// <summary>Fills <paramref name="list"/> with this frame's view. Call after <see cref="Frame"/>.</summary>
+    public void BuildDrawList(DrawList list)
+    {
+        list.Clear();
+        list.ScreenWidth = Screen.Width;
+        list.ScreenHeight = Screen.Height;
+        var settings = Scenes.Current.RenderSettings;
+        list.SkyColor = settings.SkyColor;
+        list.AmbientColor = settings.AmbientColor;
+        list.Fog = settings.Fog;
+        list.FogColor = settings.FogColor;
+        list.FogStart = settings.FogStart;
+        list.FogEnd = settings.FogEnd;
+
+        var cam = Rendering.MainCamera;
+        if (cam is not null)
+        {
+            var t = cam.Transform;
+            list.Camera = new CameraDraw(t.Position, t.Forward, t.Up, cam.FieldOfView, cam.NearClip, cam.FarClip);
+        }
+
+        foreach (var r in Rendering.Renderers)
+        {
+            var material = r.SharedMaterial;
+            if (r.Mesh is null || material is null) continue;
+            list.Meshes.Add(new MeshDraw(r.Mesh, material, r.Transform.LocalToWorld));
+        }
+
+        foreach (var l in Rendering.Lights)
+        {
+            var t = l.Transform;
+            list.Lights.Add(new LightDraw(l.Type, t.Position, t.Forward, l.Color, l.Intensity, l.Range, l.SpotAngle));
+        }
+
+        Debug.Collect(list.Lines);
+
+        Ui.Layout();
+        foreach (var canvas in Ui.CanvasesInDrawOrder())
+        {
+            _uiScratch.Clear();
+            UiSystem.CollectGraphics(canvas.SceneObject, _uiScratch);
+            foreach (var g in _uiScratch)
+            {
+                var rect = g.Rect.ScreenRect;
+                float rot = g.Transform.EulerAngles.Z;
+                switch (g)
+                {
+                    case Image img:
+                        list.Ui.Add(new UiDraw(UiDrawKind.Image, rect, img.Color, img.Sprite, null, 0, default, false, img.FillAmount, Color.Clear, rot));
+                        break;
+                    case Text txt:
+                        list.Ui.Add(new UiDraw(UiDrawKind.Text, rect, txt.Color, null, txt.Value, txt.FontSize * g.Rect.Scale, txt.Alignment, txt.Wrap, 1, Color.Clear, rot));
+                        break;
+                    case HealthBar bar:
+                        list.Ui.Add(new UiDraw(UiDrawKind.Bar, rect, bar.FillColor.WithAlpha(bar.FillColor.A * bar.Color.A), null, null, 0, default, false, bar.Fraction, bar.BackColor, rot));
+                        break;
+                }
+            }
+        }
+    }
+}

@@ -1,0 +1,157 @@
+using System.Collections;
+using System.Collections.Concurrent;
+using System.Reflection;
+
+namespace Holdout.Engine;
+
+/// <summary>
+/// Copies a scene object's whole hierarchy with every component, for any component type.
+/// Fields of the copies that point at objects, transforms or components inside the template
+/// are remapped to their copies; references to things outside stay as they are; lists, arrays
+/// and dictionaries are copied (with their elements remapped) so copies never share them.
+/// Event and delegate fields start empty in the copy: their handlers belong to the original.
+/// Fields marked <see cref="CloneIgnoreAttribute"/> start at their default.
+/// </summary>
+internal static class Cloner
+{
+    private enum FieldKind { Reference, List, Array, Dictionary, Delegate, Ignore, Value }
+
+    private sealed record FieldPlan(FieldInfo Field, FieldKind Kind);
+
+    private static readonly ConcurrentDictionary<Type, FieldPlan[]> Plans = new();
+
+    public static SceneObject Clone(World world, SceneObject template, Transform? parent)
+    {
+        var map = new Dictionary<object, object>(ReferenceEqualityComparer.Instance);
+        var pairs = new List<(Component original, Component copy)>();
+        SceneObject root;
+        world.Lifecycle.BuildDepth++;
+        try
+        {
+            root = CopyTree(world, template, null, map, pairs);
+            foreach (var (_, copy) in pairs) Remap(copy, map);
+            foreach (var (original, copy) in pairs) copy.OnCloned(original);
+        }
+        finally
+        {
+            world.Lifecycle.BuildDepth--;
+        }
+
+        // The copy takes the template's world pose, then joins its new parent.
+        root.Transform.LocalPosition = template.Transform.Position;
+        root.Transform.LocalRotation = template.Transform.Rotation;
+        root.Transform.LocalScale = template.Transform.LossyScale;
+        if (parent is not null) root.Transform.SetParent(parent, keepWorldPose: true);
+        world.Lifecycle.ActivateTree(root);
+        return root;
+    }
+
+    private static SceneObject CopyTree(World world, SceneObject source, Transform? parent,
+        Dictionary<object, object> map, List<(Component, Component)> pairs)
+    {
+        var copy = world.CreateObjectRaw(source.Name, parent);
+        copy.Tag = source.Tag;
+        copy.Layer = source.Layer;
+        copy.SetActiveRaw(source.ActiveSelf);
+        copy.Transform.CopyLocalPoseFrom(source.Transform);
+        map[source] = copy;
+        map[source.Transform] = copy.Transform;
+
+        foreach (var c in source.Components)
+        {
+            if (c.IsDestroyed) continue;
+            var cc = c.CloneShallow();
+            copy.AddComponentRaw(cc);
+            map[c] = cc;
+            pairs.Add((c, cc));
+        }
+        foreach (var child in source.Transform.Children)
+            CopyTree(world, child.SceneObject, copy.Transform, map, pairs);
+        return copy;
+    }
+
+    private static void Remap(Component copy, Dictionary<object, object> map)
+    {
+        foreach (var plan in Plans.GetOrAdd(copy.GetType(), BuildPlan))
+        {
+            var f = plan.Field;
+            switch (plan.Kind)
+            {
+                case FieldKind.Ignore:
+                case FieldKind.Delegate:
+                    f.SetValue(copy, null);
+                    if (f.FieldType.IsValueType) f.SetValue(copy, Activator.CreateInstance(f.FieldType));
+                    break;
+                case FieldKind.Reference:
+                    var v = f.GetValue(copy);
+                    if (v is not null && map.TryGetValue(v, out var mapped)) f.SetValue(copy, mapped);
+                    break;
+                case FieldKind.List:
+                    if (f.GetValue(copy) is IList list) f.SetValue(copy, CopyList(list, map));
+                    break;
+                case FieldKind.Array:
+                    if (f.GetValue(copy) is Array array)
+                    {
+                        var a = (Array)array.Clone();
+                        for (int i = 0; i < a.Length; i++)
+                            if (a.GetValue(i) is { } e && map.TryGetValue(e, out var m)) a.SetValue(m, i);
+                        f.SetValue(copy, a);
+                    }
+                    break;
+                case FieldKind.Dictionary:
+                    if (f.GetValue(copy) is IDictionary dict) f.SetValue(copy, CopyDictionary(dict, map));
+                    break;
+            }
+        }
+    }
+
+    private static IList CopyList(IList list, Dictionary<object, object> map)
+    {
+        var copy = (IList)Activator.CreateInstance(list.GetType())!;
+        foreach (var e in list)
+            copy.Add(e is not null && map.TryGetValue(e, out var m) ? m : e);
+        return copy;
+    }
+
+    private static IDictionary CopyDictionary(IDictionary dict, Dictionary<object, object> map)
+    {
+        var t = dict.GetType();
+        var comparerProp = t.GetProperty("Comparer");
+        var comparer = comparerProp?.GetValue(dict);
+        var copy = comparer is not null && t.GetConstructor(new[] { comparerProp!.PropertyType }) is { } ctor
+            ? (IDictionary)ctor.Invoke(new[] { comparer })
+            : (IDictionary)Activator.CreateInstance(t)!;
+        foreach (DictionaryEntry e in dict)
+            copy[e.Key] = e.Value is not null && map.TryGetValue(e.Value, out var m) ? m : e.Value;
+        return copy;
+    }
+
+    private static FieldPlan[] BuildPlan(Type type)
+    {
+        var plans = new List<FieldPlan>();
+        for (var t = type; t is not null && t != typeof(Component); t = t.BaseType)
+        {
+            foreach (var f in t.GetFields(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly))
+            {
+                plans.Add(new FieldPlan(f, Classify(f)));
+            }
+        }
+        return plans.Where(p => p.Kind != FieldKind.Value).ToArray();
+    }
+
+    private static FieldKind Classify(FieldInfo f)
+    {
+        var t = f.FieldType;
+        if (f.IsDefined(typeof(CloneIgnoreAttribute))) return FieldKind.Ignore;
+        if (typeof(Delegate).IsAssignableFrom(t)) return FieldKind.Delegate;
+        if (t.IsArray) return FieldKind.Array;
+        if (t.IsGenericType && t.GetGenericTypeDefinition() == typeof(List<>)) return FieldKind.List;
+        if (t.IsGenericType && t.GetGenericTypeDefinition() == typeof(Dictionary<,>)) return FieldKind.Dictionary;
+        if (IsReferenceCandidate(t)) return FieldKind.Reference;
+        return FieldKind.Value;
+    }
+
+    // Anything that could hold a scene object, transform or component.
+    private static bool IsReferenceCandidate(Type t) =>
+        t == typeof(object) || t.IsInterface || t == typeof(SceneObject) || t == typeof(Transform) || typeof(Component).IsAssignableFrom(t);
+}

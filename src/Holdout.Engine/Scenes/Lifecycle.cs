@@ -1,0 +1,256 @@
+using System.Collections.Concurrent;
+using System.Reflection;
+
+namespace Holdout.Engine;
+
+/// <summary>
+/// Owns every component's lifecycle state and the per-frame update lists. Components never call
+/// their own callbacks; everything goes through here, so each callback's once-ness and order
+/// is guaranteed in one place.
+/// </summary>
+internal sealed class Lifecycle
+{
+    private readonly World _world;
+    // Update lists keep registration order; removed entries become null and are compacted
+    // between frames, so iteration over a snapshot count stays stable while they change.
+    private readonly List<Component?> _updates = new();
+    private readonly List<Component?> _physics = new();
+    private readonly List<Component> _toStart = new();
+    private readonly List<SceneObject> _pendingDestroy = new();
+    private readonly List<(SceneObject obj, float at)> _delayedDestroy = new();
+    private int _removedUpdates, _removedPhysics;
+
+    // While a scene or a clone is being built, callbacks wait until the whole hierarchy exists.
+    internal int BuildDepth;
+
+    private static readonly ConcurrentDictionary<Type, (bool update, bool physics)> Overrides = new();
+
+    public Lifecycle(World world) => _world = world;
+
+    public int UpdateCount => _updates.Count - _removedUpdates;
+
+    public void ComponentAdded(Component c)
+    {
+        if (BuildDepth > 0) return;
+        if (c.SceneObject.ActiveInHierarchy) Activate(c);
+    }
+
+    /// <summary>Called when an object's active-in-hierarchy may have changed: walks it and its descendants.</summary>
+    public void HierarchyActivationChanged(SceneObject root)
+    {
+        if (BuildDepth > 0) return;
+        foreach (var obj in root.SelfAndDescendants())
+        {
+            bool active = obj.ActiveInHierarchy;
+            foreach (var c in obj.Components.ToArray())
+            {
+                if (active) Activate(c);
+                else RefreshEnabled(c);
+            }
+        }
+    }
+
+    /// <summary>Runs creation for every component below <paramref name="root"/> that is active, depth-first.</summary>
+    public void ActivateTree(SceneObject root)
+    {
+        // Creation of the whole tree first, then enabling: a component's creation may look up
+        // any sibling or child and find it fully created-or-not-yet, never half-enabled.
+        var created = new List<Component>();
+        foreach (var obj in root.SelfAndDescendants())
+        {
+            if (!obj.ActiveInHierarchy) continue;
+            foreach (var c in obj.Components.ToArray())
+            {
+                if (c.State != ComponentState.New) continue;
+                c.State = ComponentState.Created;
+                c.OnCreated();
+                created.Add(c);
+            }
+        }
+        foreach (var c in created) RefreshEnabled(c);
+    }
+
+    private void Activate(Component c)
+    {
+        if (c.State == ComponentState.New)
+        {
+            c.State = ComponentState.Created;
+            c.OnCreated();
+        }
+        RefreshEnabled(c);
+    }
+
+    public void RefreshEnabled(Component c)
+    {
+        if (c.State is ComponentState.New or ComponentState.Destroyed) return;
+        bool should = c.Enabled && c.SceneObject.ActiveInHierarchy && !c.SceneObject.IsDestroyed;
+        if (should == c.EnabledCallbackSent) return;
+        c.EnabledCallbackSent = should;
+        if (should)
+        {
+            Register(c);
+            if (c.State == ComponentState.Created) _toStart.Add(c);
+            c.OnEnabled();
+        }
+        else
+        {
+            Unregister(c);
+            _world.Routines.StopAll(c);
+            c.OnDisabled();
+        }
+    }
+
+    private void Register(Component c)
+    {
+        var (update, physics) = Overrides.GetOrAdd(c.GetType(), FindOverrides);
+        if (update && c.UpdateSlot < 0) { c.UpdateSlot = _updates.Count; _updates.Add(c); }
+        if (physics && c.PhysicsSlot < 0) { c.PhysicsSlot = _physics.Count; _physics.Add(c); }
+    }
+
+    private void Unregister(Component c)
+    {
+        if (c.UpdateSlot >= 0) { _updates[c.UpdateSlot] = null; c.UpdateSlot = -1; _removedUpdates++; }
+        if (c.PhysicsSlot >= 0) { _physics[c.PhysicsSlot] = null; c.PhysicsSlot = -1; _removedPhysics++; }
+    }
+
+    private static (bool, bool) FindOverrides(Type t)
+    {
+        const BindingFlags flags = BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic;
+        bool Declared(string name) => t.GetMethod(name, flags, Type.EmptyTypes)?.DeclaringType != typeof(Component);
+        return (Declared(nameof(Component.OnUpdate)), Declared(nameof(Component.OnPhysicsStep)));
+    }
+
+    /// <summary>Start stage: every component that became enabled since the last one gets its single start call.</summary>
+    public void StartPending()
+    {
+        // Starting may create and enable further components; they wait for the next frame's stage
+        // only if added after this snapshot, which keeps "started before first update" true
+        // because updates skip components that have not started.
+        for (int i = 0; i < _toStart.Count; i++)
+        {
+            var c = _toStart[i];
+            if (c.State != ComponentState.Created || !c.EnabledCallbackSent) continue;
+            c.State = ComponentState.Started;
+            try { c.OnStarted(); }
+            catch (Exception e) when (!_world.RethrowExceptions) { _world.Report(e, c); }
+        }
+        _toStart.RemoveAll(c => c.State != ComponentState.Created || !c.EnabledCallbackSent);
+    }
+
+    public void RunUpdates()
+    {
+        int count = _updates.Count;
+        for (int i = 0; i < count; i++)
+        {
+            var c = _updates[i];
+            if (c is null || c.State != ComponentState.Started || !c.EnabledCallbackSent) continue;
+            try { c.OnUpdate(); }
+            catch (Exception e) when (!_world.RethrowExceptions) { _world.Report(e, c); }
+        }
+    }
+
+    public void RunPhysicsSteps()
+    {
+        int count = _physics.Count;
+        for (int i = 0; i < count; i++)
+        {
+            var c = _physics[i];
+            if (c is null || c.State != ComponentState.Started || !c.EnabledCallbackSent) continue;
+            try { c.OnPhysicsStep(); }
+            catch (Exception e) when (!_world.RethrowExceptions) { _world.Report(e, c); }
+        }
+    }
+
+    public void Compact()
+    {
+        if (_removedUpdates > 64 && _removedUpdates > _updates.Count / 4) { CompactList(_updates, phys: false); _removedUpdates = 0; }
+        if (_removedPhysics > 64 && _removedPhysics > _physics.Count / 4) { CompactList(_physics, phys: true); _removedPhysics = 0; }
+    }
+
+    private static void CompactList(List<Component?> list, bool phys)
+    {
+        int w = 0;
+        for (int r = 0; r < list.Count; r++)
+        {
+            var c = list[r];
+            if (c is null) continue;
+            if (phys) c.PhysicsSlot = w; else c.UpdateSlot = w;
+            list[w++] = c;
+        }
+        list.RemoveRange(w, list.Count - w);
+    }
+
+    // ---- destruction ----
+
+    public void Destroy(SceneObject obj, float delay)
+    {
+        if (obj.IsDestroyed || obj.PendingDestroy) return;
+        if (delay > 0) { _delayedDestroy.Add((obj, _world.Time.GameTime + delay)); return; }
+        obj.PendingDestroy = true;
+        _pendingDestroy.Add(obj);
+    }
+
+    /// <summary>End-of-frame stage: destructions asked for during the frame take effect now, after every update has run.</summary>
+    public void ApplyPendingDestructions()
+    {
+        float now = _world.Time.GameTime;
+        for (int i = _delayedDestroy.Count - 1; i >= 0; i--)
+        {
+            if (_delayedDestroy[i].at > now) continue;
+            var obj = _delayedDestroy[i].obj;
+            _delayedDestroy.RemoveAt(i);
+            Destroy(obj, 0);
+        }
+        // Destroy callbacks may ask for further destructions; loop until quiet.
+        while (_pendingDestroy.Count > 0)
+        {
+            var batch = _pendingDestroy.ToArray();
+            _pendingDestroy.Clear();
+            foreach (var obj in batch) DestroyNow(obj);
+        }
+        Compact();
+    }
+
+    public void DestroyNow(SceneObject root)
+    {
+        if (root.IsDestroyed) return;
+        var all = root.SelfAndDescendants().ToList();
+        foreach (var obj in all)
+        {
+            foreach (var c in obj.Components.ToArray()) DestroyComponentCore(c);
+        }
+        foreach (var obj in all) { obj.IsDestroyed = true; obj.PendingDestroy = false; }
+        root.Transform.DetachRaw();
+        root.Scene?.RemoveRoot(root);
+        foreach (var obj in all) obj.Scene = null;
+    }
+
+    public void DestroyComponent(Component c)
+    {
+        DestroyComponentCore(c);
+        c.SceneObject.RemoveComponentRaw(c);
+    }
+
+    private void DestroyComponentCore(Component c)
+    {
+        if (c.State == ComponentState.Destroyed) return;
+        var wasCreated = c.State != ComponentState.New;
+        if (c.EnabledCallbackSent)
+        {
+            c.EnabledCallbackSent = false;
+            Unregister(c);
+            c.OnDisabled();
+        }
+        _world.Routines.StopAll(c);
+        c.State = ComponentState.Destroyed;
+        if (wasCreated) c.OnDestroyed();
+    }
+
+    /// <summary>Forgets everything queued for the old scene when it is replaced.</summary>
+    public void ClearQueues()
+    {
+        _toStart.Clear();
+        _pendingDestroy.Clear();
+        _delayedDestroy.Clear();
+    }
+}

@@ -1,0 +1,71 @@
+namespace Holdout.Engine;
+
+public sealed partial class World
+{
+    /// <summary>
+    /// Runs one frame. This method alone decides the frame order:
+    /// <list type="number">
+    /// <item>take the input snapshot;</item>
+    /// <item>lay out the UI and route pointer events to it;</item>
+    /// <item>run the fixed physics steps the elapsed time asks for: physics-step updates, then body
+    /// integration and trigger enter and exit events;</item>
+    /// <item>start components created since the last frame;</item>
+    /// <item>per-frame updates, in registration order;</item>
+    /// <item>resume timed routines;</item>
+    /// <item>advance audio playback;</item>
+    /// <item>apply pending destructions, then a pending scene switch. Deletion comes last so that
+    /// nothing above meets an object that vanished mid-frame.</item>
+    /// </list>
+    /// The draw list is built afterwards, on request, by <see cref="BuildDrawList"/>.
+    /// </summary>
+    /// <param name="elapsedSeconds">Real time since the last frame; clamped to at most 0.1 s.</param>
+    /// <param name="input">This frame's input as the host read it; null keeps nothing held.</param>
+    public void Frame(float elapsedSeconds, InputFrame? input = null)
+    {
+        int steps = Time.BeginFrame(elapsedSeconds);
+        Input.Apply(input ?? InputFrame.Empty, Screen);
+
+        Ui.Layout();
+        Guard(Ui.RoutePointers);
+
+        for (int i = 0; i < steps; i++)
+        {
+            Time.InPhysicsStep = true;
+            try
+            {
+                Lifecycle.RunPhysicsSteps();
+                Guard(() => Physics.Step(FrameClock.FixedStep));
+            }
+            finally { Time.InPhysicsStep = false; }
+        }
+
+        Lifecycle.StartPending();
+        Lifecycle.RunUpdates();
+        Routines.ResumeAll();
+        Audio.Advance(Time.DeltaTime);
+
+        Lifecycle.ApplyPendingDestructions();
+        Scenes.ApplyPendingSwitch();
+    }
+
+    /// <summary>Runs several frames of <paramref name="step"/> seconds each with the same input.</summary>
+    public void Frames(int count, float step = 1f / 60f, InputFrame? input = null)
+    {
+        for (int i = 0; i < count; i++) Frame(step, input);
+    }
+
+    // The shipped game lets a failing callback end just that callback: it is logged and the
+    // frame goes on. Stages guard each component call themselves; this covers the engine stages.
+    private void Guard(Action stage)
+    {
+        if (RethrowExceptions) { stage(); return; }
+        try { stage(); }
+        catch (Exception e) { Report(e, null); }
+    }
+
+    internal void Report(Exception e, Component? where)
+    {
+        var place = where is null ? "" : $" in {where.GetType().Name} on '{where.SceneObject.Name}'";
+        Log.Error($"{e.GetType().Name}{place}: {e.Message}\n{e.StackTrace}");
+    }
+}

@@ -1,0 +1,48 @@
+namespace Holdout.Engine;
+
+/// <summary>
+/// Frame time and game time. The frame step is clamped to <see cref="MaxFrameStep"/>; physics runs
+/// in fixed steps of <see cref="FixedStep"/> seconds, as many as the elapsed game time asks for.
+/// </summary>
+public sealed class FrameClock
+{
+    public const float FixedStep = 0.02f;
+    public const float MaxFrameStep = 0.1f;
+
+    private double _gameTime;
+    private double _accumulator;
+    private float _frameDelta;
+
+    /// <summary>Seconds of game time since the world started, at the start of this frame.</summary>
+    public float GameTime => (float)_gameTime;
+    public double GameTimePrecise => _gameTime;
+
+    /// <summary>This frame's step in seconds; inside a physics step it reads the fixed step.</summary>
+    public float DeltaTime => InPhysicsStep ? FixedStep * TimeScale : _frameDelta;
+
+    /// <summary>This frame's step before the time scale.</summary>
+    public float UnscaledDeltaTime { get; private set; }
+    public float FixedDeltaTime => FixedStep;
+    public float TimeScale { get; set; } = 1f;
+    public long FrameCount { get; private set; }
+    public bool InPhysicsStep { get; internal set; }
+
+    /// <summary>Starts a frame: clamps the step, advances game time, and says how many physics steps are due.</summary>
+    internal int BeginFrame(float elapsedSeconds)
+    {
+        FrameCount++;
+        var step = float.IsFinite(elapsedSeconds) ? Math.Clamp(elapsedSeconds, 0f, MaxFrameStep) : 0f;
+        UnscaledDeltaTime = step;
+        _frameDelta = step * TimeScale;
+        _gameTime += _frameDelta;
+        _accumulator += _frameDelta;
+        int steps = 0;
+        // A small tolerance keeps 0.02 s frames at exactly one step despite float rounding.
+        while (_accumulator >= FixedStep - 1e-7)
+        {
+            _accumulator -= FixedStep;
+            steps++;
+        }
+        return steps;
+    }
+}

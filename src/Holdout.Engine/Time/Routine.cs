@@ -1,0 +1,133 @@
+using System.Collections;
+
+namespace Holdout.Engine;
+
+/// <summary>What a timed routine yields to wait. <c>yield return null</c> waits one frame too.</summary>
+public abstract class Wait
+{
+    /// <summary>Waits this many seconds of game time; zero or less ends at the next frame.</summary>
+    public static Wait Seconds(float seconds) => new SecondsWait(seconds);
+    /// <summary>Waits one frame.</summary>
+    public static readonly Wait NextFrame = new FrameWait();
+    /// <summary>Waits until the condition holds, checked once per frame from the next frame on.</summary>
+    public static Wait Until(Func<bool> condition) => new ConditionWait(condition, expected: true);
+    public static Wait While(Func<bool> condition) => new ConditionWait(condition, expected: false);
+
+    internal sealed class SecondsWait(float seconds) : Wait { public readonly float Seconds = seconds; }
+    internal sealed class FrameWait : Wait { }
+    internal sealed class ConditionWait(Func<bool> condition, bool expected) : Wait
+    {
+        public bool Done() => condition() == expected;
+    }
+}
+
+/// <summary>Handle of a running timed routine; pass it to <see cref="Component.StopRoutine"/>.</summary>
+public sealed class Routine
+{
+    internal Routine(Component owner, IEnumerator body) { Owner = owner; Stack.Push(body); }
+
+    public Component Owner { get; }
+    public bool IsRunning { get; internal set; } = true;
+
+    internal readonly Stack<IEnumerator> Stack = new();
+    internal long WaitFrame;          // resume no earlier than the frame after this one
+    internal double ResumeAt = double.NegativeInfinity;
+    internal Wait.ConditionWait? Condition;
+}
+
+/// <summary>
+/// Runs timed routines. A routine runs to its first wait when it is started; afterwards it is
+/// resumed in the routine stage of each frame, after the per-frame updates. A routine stops
+/// when its owner is disabled, deactivated or destroyed.
+/// </summary>
+public sealed class RoutineScheduler
+{
+    private readonly World _world;
+    private readonly List<Routine> _routines = new();
+
+    internal RoutineScheduler(World world) => _world = world;
+
+    public int Count => _routines.Count;
+
+    internal Routine Start(Component owner, IEnumerator body)
+    {
+        var r = new Routine(owner, body);
+        if (!owner.IsActiveAndEnabled && owner.State != ComponentState.New)
+        {
+            // Like starting a routine on a disabled component: it never runs.
+            r.IsRunning = false;
+            return r;
+        }
+        _routines.Add(r);
+        Step(r);
+        return r;
+    }
+
+    internal void Stop(Routine r) => r.IsRunning = false;
+
+    internal void StopAll(Component owner)
+    {
+        foreach (var r in _routines)
+            if (r.Owner == owner) r.IsRunning = false;
+    }
+
+    /// <summary>The routine stage of a frame.</summary>
+    internal void ResumeAll()
+    {
+        long frame = _world.Time.FrameCount;
+        double now = _world.Time.GameTimePrecise;
+        int count = _routines.Count;
+        for (int i = 0; i < count; i++)
+        {
+            var r = _routines[i];
+            if (!r.IsRunning) continue;
+            if (frame <= r.WaitFrame) continue;
+            if (now < r.ResumeAt - 1e-9) continue;
+            if (r.Condition is not null && !r.Condition.Done()) continue;
+            Step(r);
+        }
+        _routines.RemoveAll(r => !r.IsRunning);
+    }
+
+    private void Step(Routine r)
+    {
+        r.Condition = null;
+        r.ResumeAt = double.NegativeInfinity;
+        r.WaitFrame = _world.Time.FrameCount;
+        while (r.IsRunning)
+        {
+            var top = r.Stack.Peek();
+            bool more;
+            try { more = top.MoveNext(); }
+            catch (Exception e) when (!_world.RethrowExceptions) { r.IsRunning = false; _world.Report(e, r.Owner); return; }
+            catch { r.IsRunning = false; throw; }
+            if (!more)
+            {
+                r.Stack.Pop();
+                if (r.Stack.Count == 0) { r.IsRunning = false; return; }
+                continue;
+            }
+            switch (top.Current)
+            {
+                case null:
+                case Wait.FrameWait:
+                    return;
+                case Wait.SecondsWait s:
+                    if (s.Seconds > 0) r.ResumeAt = _world.Time.GameTimePrecise + s.Seconds;
+                    return;
+                case Wait.ConditionWait c:
+                    if (c.Done()) continue;
+                    r.Condition = c;
+                    return;
+                case IEnumerator nested:
+                    r.Stack.Push(nested);
+                    continue;
+                case IEnumerable nestedSeq:
+                    r.Stack.Push(nestedSeq.GetEnumerator());
+                    continue;
+                default:
+                    return; // anything else waits one frame
+            }
+        }
+    }
+}

@@ -1,0 +1,183 @@
+using System.Numerics;
+
+namespace Holdout.Engine;
+
+/// <summary>
+/// Lays out the canvases and routes pointers. Each pointer (the mouse, or each touch id) hits the
+/// topmost raycast target under it; down, up, begin-drag, drag, end-drag and click go to the
+/// nearest object upwards from the hit that handles that kind of event. A drag belongs to the
+/// object that received its press for its whole life.
+/// </summary>
+public sealed class UiSystem
+{
+    /// <summary>Pixels a pointer must move after its press before a drag begins.</summary>
+    public const float DragThreshold = 2f;
+    public const int MousePointerId = -1;
+
+    private readonly World _world;
+    private readonly List<Canvas> _canvases = new();
+    private readonly List<Graphic> _hitOrder = new();
+    private readonly Dictionary<int, PointerState> _pointers = new();
+
+    private sealed class PointerState
+    {
+        public required PointerEvent Event;
+        public SceneObject? DownTarget, DragTarget, ClickTarget;
+    }
+
+    internal UiSystem(World world) => _world = world;
+
+    public IReadOnlyList<Canvas> Canvases => _canvases;
+
+    internal void Register(Canvas c) { if (!_canvases.Contains(c)) _canvases.Add(c); }
+    internal void Unregister(Canvas c) => _canvases.Remove(c);
+
+    /// <summary>Canvases in drawing order: lowest sort order first, then in the order they appeared.</summary>
+    public IEnumerable<Canvas> CanvasesInDrawOrder() => _canvases.Where(c => c.IsActiveAndEnabled).OrderBy(c => c.SortOrder);
+
+    /// <summary>Lays out every canvas against the current screen size.</summary>
+    public void Layout()
+    {
+        var screen = new ScreenRect(0, 0, _world.Screen.Width, _world.Screen.Height);
+        foreach (var canvas in _canvases)
+        {
+            if (!canvas.IsActiveAndEnabled) continue;
+            canvas.ComputeScale(_world.Screen);
+            LayoutChildren(canvas.SceneObject, screen, canvas.ScaleFactor);
+        }
+    }
+
+    private static void LayoutChildren(SceneObject obj, ScreenRect parentRect, float scale)
+    {
+        foreach (var child in obj.Transform.Children)
+        {
+            var o = child.SceneObject;
+            if (!o.ActiveInHierarchy) continue;
+            var rect = o.GetComponent<UiRect>();
+            var childRect = parentRect;
+            if (rect is not null)
+            {
+                rect.Apply(parentRect, scale);
+                childRect = rect.ScreenRect;
+            }
+            LayoutChildren(o, childRect, scale);
+        }
+    }
+
+    /// <summary>The topmost raycast target at a screen point, or null.</summary>
+    public Graphic? HitTest(Vector2 screenPoint)
+    {
+        _hitOrder.Clear();
+        foreach (var canvas in CanvasesInDrawOrder()) CollectGraphics(canvas.SceneObject, _hitOrder);
+        for (int i = _hitOrder.Count - 1; i >= 0; i--)
+        {
+            var g = _hitOrder[i];
+            if (g.RaycastTarget && g.Rect.ScreenRect.Contains(screenPoint)) return g;
+        }
+        return null;
+    }
+
+    /// <summary>Every enabled graphic of the canvas's tree on active objects, in drawing order (parents before children, siblings in order).</summary>
+    internal static void CollectGraphics(SceneObject obj, List<Graphic> into)
+    {
+        if (!obj.ActiveInHierarchy) return;
+        foreach (var c in obj.Components)
+            if (c is Graphic g && g.IsActiveAndEnabled) into.Add(g);
+        foreach (var child in obj.Transform.Children) CollectGraphics(child.SceneObject, into);
+    }
+
+    internal void RoutePointers()
+    {
+        var input = _world.Input;
+        bool anyTouch = input.TouchCount > 0 || _pointers.Keys.Any(k => k != MousePointerId);
+        if (anyTouch)
+        {
+            foreach (var t in input.Touches)
+            {
+                switch (t.Phase)
+                {
+                    case TouchPhase.Began: Down(t.FingerId, t.Position); break;
+                    case TouchPhase.Moved: case TouchPhase.Stationary: Move(t.FingerId, t.Position); break;
+                    default: Up(t.FingerId, t.Position); break;
+                }
+            }
+        }
+        if (input.MousePresent || _pointers.ContainsKey(MousePointerId))
+        {
+            var p = input.MousePosition;
+            if (input.GetMouseButtonDown(0) && !anyTouch) Down(MousePointerId, p);
+            else if (input.GetMouseButton(0)) Move(MousePointerId, p);
+            if (input.GetMouseButtonUp(0) || (!input.GetMouseButton(0) && _pointers.ContainsKey(MousePointerId))) Up(MousePointerId, p);
+        }
+    }
+
+    private void Down(int id, Vector2 position)
+    {
+        if (_pointers.ContainsKey(id)) Up(id, position);
+        var hit = HitTest(position)?.SceneObject;
+        var e = new PointerEvent { PointerId = id, PressPosition = position, Position = position, PressHit = hit };
+        var state = new PointerState
+        {
+            Event = e,
+            DownTarget = FindHandler<IPointerDownHandler>(hit),
+            DragTarget = FindHandler<IDragHandler>(hit) ?? FindHandler<IBeginDragHandler>(hit),
+            ClickTarget = FindHandler<IPointerClickHandler>(hit),
+        };
+        // Pointer up goes back to whoever took the press; without a down handler, the click handler.
+        state.DownTarget ??= state.ClickTarget;
+        _pointers[id] = state;
+        Send<IPointerDownHandler>(state.DownTarget, h => h.OnPointerDown(e));
+    }
+
+    private void Move(int id, Vector2 position)
+    {
+        if (!_pointers.TryGetValue(id, out var s)) return;
+        var e = s.Event;
+        e.Delta = position - e.Position;
+        if (e.Delta == Vector2.Zero) return;
+        e.Position = position;
+        if (s.DragTarget is null) return;
+        if (!e.Dragging)
+        {
+            if (Vector2.Distance(position, e.PressPosition) < DragThreshold) return;
+            e.Dragging = true;
+            Send<IBeginDragHandler>(s.DragTarget, h => h.OnBeginDrag(e));
+        }
+        Send<IDragHandler>(s.DragTarget, h => h.OnDrag(e));
+    }
+
+    private void Up(int id, Vector2 position)
+    {
+        if (!_pointers.Remove(id, out var s)) return;
+        var e = s.Event;
+        e.Delta = position - e.Position;
+        e.Position = position;
+        Send<IPointerUpHandler>(s.DownTarget, h => h.OnPointerUp(e));
+        if (s.ClickTarget is not null && FindHandler<IPointerClickHandler>(HitTest(position)?.SceneObject) == s.ClickTarget)
+            Send<IPointerClickHandler>(s.ClickTarget, h => h.OnPointerClick(e));
+        if (e.Dragging) Send<IEndDragHandler>(s.DragTarget, h => h.OnEndDrag(e));
+    }
+
+    /// <summary>Nearest object upwards from <paramref name="hit"/> (itself included) with an enabled component handling T.</summary>
+    public static SceneObject? FindHandler<T>(SceneObject? hit) where T : class
+    {
+        for (var o = hit; o is not null; o = o.Parent)
+            foreach (var c in o.Components)
+                if (c is T && c.IsActiveAndEnabled) return o;
+        return null;
+    }
+
+    private void Send<T>(SceneObject? target, Action<T> call) where T : class
+    {
+        if (target is null || target.IsDestroyed) return;
+        foreach (var c in target.Components.ToArray())
+        {
+            if (c is not T handler || !c.IsActiveAndEnabled) continue;
+            try { call(handler); }
+            catch (Exception ex) when (!_world.RethrowExceptions) { _world.Report(ex, c); }
+        }
+    }
+
+    /// <summary>Forgets every pointer under way (a scene switch, the window losing focus).</summary>
+    public void CancelPointers() => _pointers.Clear();
+}
