@@ -23,6 +23,27 @@ public class LanguageTests
     }
 
     [Fact]
+    public void Turkish_casing_rules_of_the_running_culture_change_nothing()
+    {
+        var before = System.Globalization.CultureInfo.CurrentCulture;
+        var reset = SaveFileWriter.Write(new GameData());
+        try
+        {
+            System.Globalization.CultureInfo.CurrentCulture = new System.Globalization.CultureInfo("tr-TR");
+            Assert.IsType<TurkishL>(LanguageManager.CreateLocal("TR-TR"));
+            Assert.IsType<EnglishL>(LanguageManager.CreateLocal("IT-it"));
+            var data = new GameData { energy = 1.5f };
+            data.dicItem["Rifle"] = 1;
+            Assert.Equal(reset, SaveFileWriter.Write(new GameData()));
+            Assert.Equal(1.5f, SaveFileReader.ReadGameData(new MemoryStream(SaveFileWriter.Write(data))).energy);
+        }
+        finally
+        {
+            System.Globalization.CultureInfo.CurrentCulture = before;
+        }
+    }
+
+    [Fact]
     public void Every_word_comes_from_its_column_exactly()
     {
         Assert.Equal(
