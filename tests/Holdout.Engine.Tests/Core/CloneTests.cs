@@ -17,7 +17,7 @@ public sealed class Holder : Component
     public int HandlerCount => Poked?.GetInvocationList().Length ?? 0;
     public void Subscribe() => Poked += () => { };
     public int createdCount;
-    protected override void OnCreated() => createdCount++;
+    protected internal override void OnCreated() => createdCount++;
 }
 
 public class CloneTests
@@ -69,7 +69,8 @@ public class CloneTests
         Assert.Equal(1, root.HandlerCount);
         // The original is untouched.
         Assert.Same(child, root.sibling);
-        Assert.Equal(1, copyRoot.createdCount);
+        // Field values are copied as they are, then the copy gets its own single creation call.
+        Assert.Equal(root.createdCount + 1, copyRoot.createdCount);
     }
 
     [Fact]

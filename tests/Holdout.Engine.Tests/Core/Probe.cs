@@ -12,12 +12,12 @@ public sealed class Probe : Component
 
     private void Record(string what) => Log.Add($"{Label}:{what}");
 
-    protected override void OnCreated() => Record("created");
-    protected override void OnStarted() => Record("started");
-    protected override void OnEnabled() => Record("enabled");
-    protected override void OnDisabled() => Record("disabled");
-    protected override void OnDestroyed() => Record("destroyed");
-    protected override void OnUpdate() { Updates++; if (Updates <= 2) Record("update"); }
+    protected internal override void OnCreated() => Record("created");
+    protected internal override void OnStarted() => Record("started");
+    protected internal override void OnEnabled() => Record("enabled");
+    protected internal override void OnDisabled() => Record("disabled");
+    protected internal override void OnDestroyed() => Record("destroyed");
+    protected internal override void OnUpdate() { Updates++; if (Updates <= 2) Record("update"); }
 }
 
 /// <summary>Runs a routine handed to it and notes the frames at which it resumed.</summary>
