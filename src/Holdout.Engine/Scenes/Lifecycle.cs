@@ -51,12 +51,15 @@ internal sealed class Lifecycle
     }
 
     /// <summary>Runs creation for every component below <paramref name="root"/> that is active, depth-first.</summary>
-    public void ActivateTree(SceneObject root)
+    public void ActivateTree(SceneObject root) => ActivateTrees(new[] { root });
+
+    /// <summary>Creation for every active component of all the trees first, then enabling, in hierarchy order.</summary>
+    public void ActivateTrees(IEnumerable<SceneObject> roots)
     {
         // Creation of the whole tree first, then enabling: a component's creation may look up
         // any sibling or child and find it fully created-or-not-yet, never half-enabled.
         var created = new List<Component>();
-        foreach (var obj in root.SelfAndDescendants())
+        foreach (var obj in roots.SelectMany(r => r.SelfAndDescendants()))
         {
             if (!obj.ActiveInHierarchy) continue;
             foreach (var c in obj.Components.ToArray())

@@ -109,7 +109,7 @@ public sealed class SceneManager
         _world.Lifecycle.ClearQueues();
         Current = scene;
         SceneBuilt?.Invoke(scene);
-        foreach (var root in scene.Roots.ToArray()) _world.Lifecycle.ActivateTree(root);
+        _world.Lifecycle.ActivateTrees(scene.Roots.ToArray());
         SceneLoaded?.Invoke(scene);
     }
 }

@@ -86,10 +86,10 @@ public sealed partial class World
         return obj;
     }
 
-    /// <summary>The first active object of the current scene with this name, depth-first in hierarchy order.</summary>
+    /// <summary>The first active object of the current scene (or of the scene being built) with this name, depth-first in hierarchy order.</summary>
     public SceneObject? Find(string name)
     {
-        foreach (var root in Scenes.Current.Roots)
+        foreach (var root in Scenes.Target.Roots)
         {
             var found = FindActive(root, name);
             if (found is not null) return found;

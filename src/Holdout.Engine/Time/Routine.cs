@@ -13,7 +13,7 @@ public abstract class Wait
     public static Wait Until(Func<bool> condition) => new ConditionWait(condition, expected: true);
     public static Wait While(Func<bool> condition) => new ConditionWait(condition, expected: false);
 
-    internal sealed class SecondsWait(float seconds) : Wait { public readonly float Seconds = seconds; }
+    internal sealed class SecondsWait(float seconds) : Wait { public readonly float Duration = seconds; }
     internal sealed class FrameWait : Wait { }
     internal sealed class ConditionWait(Func<bool> condition, bool expected) : Wait
     {
@@ -113,7 +113,7 @@ public sealed class RoutineScheduler
                 case Wait.FrameWait:
                     return;
                 case Wait.SecondsWait s:
-                    if (s.Seconds > 0) r.ResumeAt = _world.Time.GameTimePrecise + s.Seconds;
+                    if (s.Duration > 0) r.ResumeAt = _world.Time.GameTimePrecise + s.Duration;
                     return;
                 case Wait.ConditionWait c:
                     if (c.Done()) continue;

@@ -1,0 +1,11 @@
+using Holdout.Bench;
+
+// Benchmarks run by hand (`dotnet run --project bench/Holdout.Bench -c Release`) or by CI
+// with --quick. Name one or more to run just those: frame, save, physics, nav, level, draw, startup.
+bool quick = args.Contains("--quick");
+var wanted = args.Where(a => !a.StartsWith("--")).ToHashSet(StringComparer.OrdinalIgnoreCase);
+bool Want(string name) => wanted.Count == 0 || wanted.Contains(name);
+var output = Console.Out;
+
+if (Want("frame")) FrameLoopBench.Run(output, quick);
+if (Want("save")) SaveFileBench.Run(output, quick);

@@ -1,0 +1,93 @@
+using System.Numerics;
+using Holdout.Engine;
+
+namespace Holdout.Engine.Tests.Core;
+
+public class TransformTests
+{
+    private static Transform NewTransform()
+    {
+        var w = TestWorlds.New();
+        return w.CreateObject("T").Transform;
+    }
+
+    [Theory]
+    [InlineData(-17f, 343f)]
+    [InlineData(17f, 17f)]
+    [InlineData(80f, 80f)]
+    [InlineData(-80f, 280f)]
+    [InlineData(0f, 0f)]
+    public void Pitch_reads_back_in_0_to_360(float set, float read)
+    {
+        var t = NewTransform();
+        t.LocalEulerAngles = new Vector3(set, 0, 0);
+        Assert.Equal(read, t.LocalEulerAngles.X, 3);
+    }
+
+    [Fact]
+    public void Euler_angles_round_trip_for_mixed_turns()
+    {
+        var t = NewTransform();
+        t.EulerAngles = new Vector3(30, 200, 10);
+        var e = t.EulerAngles;
+        Assert.Equal(30, e.X, 2);
+        Assert.Equal(200, e.Y, 2);
+        Assert.Equal(10, e.Z, 2);
+    }
+
+    [Fact]
+    public void A_positive_yaw_turns_forward_towards_right_and_a_positive_pitch_looks_down()
+    {
+        var t = NewTransform();
+        t.Rotate(Vector3.UnitY, 90, Space.World);
+        CloneTests.AssertNear(Vector3.UnitX, t.Forward);
+        t.Rotation = Quaternion.Identity;
+        t.Rotate(Vector3.UnitX, 90, Space.Self);
+        CloneTests.AssertNear(-Vector3.UnitY, t.Forward);
+        t.Rotation = Quaternion.Identity;
+        CloneTests.AssertNear(Vector3.UnitX, t.Right);
+        CloneTests.AssertNear(Vector3.UnitY, t.Up);
+    }
+
+    [Fact]
+    public void Look_at_points_forward_at_the_target_with_up_kept_up()
+    {
+        var t = NewTransform();
+        t.Position = new Vector3(1, 2, 3);
+        t.LookAt(new Vector3(1, 2, 13));
+        CloneTests.AssertNear(Vector3.UnitZ, t.Forward);
+        t.LookAt(new Vector3(-9, 2, 3));
+        CloneTests.AssertNear(-Vector3.UnitX, t.Forward);
+        Assert.True(t.Up.Y > 0.99f);
+    }
+
+    [Fact]
+    public void Reparenting_keeps_or_resets_the_world_pose_as_asked()
+    {
+        var w = TestWorlds.New();
+        var parent = w.CreateObject("P").Transform;
+        parent.Position = new Vector3(5, 0, 0);
+        parent.EulerAngles = new Vector3(0, 90, 0);
+        parent.LocalScale = new Vector3(2, 2, 2);
+        var kept = w.CreateObject("K").Transform;
+        kept.Position = new Vector3(1, 1, 1);
+        kept.SetParent(parent, keepWorldPose: true);
+        CloneTests.AssertNear(new Vector3(1, 1, 1), kept.Position);
+        CloneTests.AssertNear(Vector3.One, kept.LossyScale);
+
+        var reset = w.CreateObject("R").Transform;
+        reset.LocalPosition = new Vector3(0, 0, 1);
+        reset.SetParent(parent, keepWorldPose: false);
+        // Local (0,0,1) under a parent turned right and scaled by 2 lies 2 units along +x.
+        CloneTests.AssertNear(new Vector3(7, 0, 0), reset.Position);
+    }
+
+    [Fact]
+    public void A_transform_cannot_become_a_child_of_its_own_descendant()
+    {
+        var w = TestWorlds.New();
+        var a = w.CreateObject("A").Transform;
+        var b = w.CreateObject("B", a).Transform;
+        Assert.Throws<InvalidOperationException>(() => a.SetParent(b));
+    }
+}

@@ -1,0 +1,90 @@
+using Holdout.Engine;
+
+namespace Holdout.Game.Tests;
+
+public sealed class CanvasUISaveTests : IDisposable
+{
+    private readonly TempFolder folder = new();
+    private readonly MemoryLog log = new();
+
+    public void Dispose() => folder.Dispose();
+
+    private string DataPath => folder.File("data");
+
+    private CanvasUI NewController()
+    {
+        var world = new World(new WorldOptions
+        {
+            Platform = new PlatformServices
+            {
+                DataFolder = new DataFolder(DataPath),
+                Log = log,
+                WallClock = new ManualWallClock(new DateTime(2025, 3, 14, 12, 0, 0, DateTimeKind.Utc)),
+            },
+        });
+        return world.CreateObject("Canvas").AddComponent<CanvasUI>();
+    }
+
+    [Fact]
+    public void Without_files_the_first_load_leaves_the_defaults_and_writes_nothing()
+    {
+        var canvas = NewController();
+
+        canvas.LoadInitial();
+
+        var data = canvas.GameDataProp;
+        Assert.True(canvas.isLoaded);
+        Assert.Equal((1, 0, false, (int?)null, (float?)null), (data.maxLevel, data.okLevel, data.isRemoveAds, data.selectedWeapon, data.energy));
+        Assert.Empty(data.dicItem);
+        Assert.Empty(canvas.adsData.dicAds);
+        Assert.False(Directory.Exists(DataPath));
+        Assert.Empty(log.Lines);
+    }
+
+    [Fact]
+    public void Saved_records_come_back_in_the_next_controller_and_each_file_is_read_once()
+    {
+        var first = NewController();
+        first.LoadInitial();
+        first.gameData.okLevel = 2;
+        first.gameData.selectedWeapon = 0;
+        first.gameData.dicItem["Fuel"] = 1;
+        first.Save(first.gameData);
+        first.adsData.dicAds["first"] = 1;
+        first.SaveAds(first.adsData);
+
+        var next = NewController();
+        next.LoadInitial();
+        Assert.Equal(2, next.GameDataProp.okLevel);
+        Assert.Equal(0, next.GameDataProp.selectedWeapon);
+        Assert.Equal(1, next.GameDataProp.dicItem["Fuel"]);
+        Assert.Equal(1, next.adsData.dicAds["first"]);
+
+        // A second call, as when the level controller asks after the menu controller has
+        // started, reads nothing again.
+        first.Save(new GameData { okLevel = 9 });
+        first.SaveAds(new AdsData());
+        var loaded = next.GameDataProp;
+        next.LoadInitial();
+        Assert.Same(loaded, next.GameDataProp);
+        Assert.Equal(2, next.GameDataProp.okLevel);
+        Assert.Equal(1, next.adsData.dicAds["first"]);
+    }
+
+    [Fact]
+    public void A_damaged_progress_file_leaves_the_defaults_and_the_next_save_writes_a_good_file()
+    {
+        Directory.CreateDirectory(DataPath);
+        File.WriteAllBytes(DataPath + "/uw.dat", [0, 1, 0, 0, 0, 0xFF, 0xFF]);
+        var canvas = NewController();
+
+        canvas.LoadInitial();
+        Assert.Equal(0, canvas.GameDataProp.okLevel);
+        Assert.Single(log.Warnings);
+        Assert.True(File.Exists(DataPath + "/uw.dat.damaged-20250314T120000Z"));
+
+        canvas.Save(canvas.GameDataProp);
+        Assert.Equal(1039, new FileInfo(DataPath + "/uw.dat").Length);
+        Assert.Single(log.Warnings);
+    }
+}
