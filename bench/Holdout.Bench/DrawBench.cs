@@ -30,14 +30,18 @@ public static unsafe class DrawBench
         Raylib.SetTargetFPS(0);
         try
         {
-            double seconds = quick ? 2 : 6;
+            // Alternating rounds, best of each, so drift in the machine's load favours neither side.
+            int rounds = quick ? 2 : 4;
+            double seconds = quick ? 1 : 2;
             var world = BuildWorld();
-            double ours, bare;
+            double ours = 0, bare = 0;
             using (var renderer = new Renderer(world.Log))
-            {
-                ours = MeasureOurs(world, renderer, seconds);
-                bare = MeasureBare(world, seconds);
-            }
+                for (int round = 0; round < rounds; round++)
+                {
+                    ours = Math.Max(ours, MeasureOurs(world, renderer, seconds));
+                    bare = Math.Max(bare, MeasureBare(world, seconds));
+                }
+            output.WriteLine($"  CPU side of ours (frame, draw list, batching): {CpuMilliseconds(world):0.00} ms per frame");
             output.WriteLine($"  ours: {ours,6:0.0} fps   bare raylib loop: {bare,6:0.0} fps   bare/ours: {bare / ours:0.00}x (target at most 1.2x)");
         }
         finally
@@ -74,6 +78,20 @@ public static unsafe class DrawBench
             cam.AddComponent<Camera>();
         });
         return world;
+    }
+
+    private static double CpuMilliseconds(World world)
+    {
+        var list = new DrawList();
+        var batcher = new DrawBatcher();
+        var sw = Stopwatch.StartNew();
+        for (int i = 0; i < 200; i++)
+        {
+            world.Frame(1 / 60f);
+            world.BuildDrawList(list);
+            batcher.Build(list);
+        }
+        return sw.Elapsed.TotalMilliseconds / 200;
     }
 
     private static double MeasureOurs(World world, Renderer renderer, double seconds)
