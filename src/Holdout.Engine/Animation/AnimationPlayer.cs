@@ -1,38 +1,52 @@
+using System.Numerics;
+
 namespace Holdout.Engine;
 
-/// <summary>The state of one clip on a player.</summary>
-public sealed class AnimationState
-{
-    internal AnimationState(AnimationClip clip) => Clip = clip;
-    public AnimationClip Clip { get; }
-    public string Name => Clip.Name;
-    public float Length => Clip.Length;
-    public float Speed { get; set; } = 1f;
-    /// <summary>Seconds since the clip started (keeps growing on a loop).</summary>
-    public float Time { get; internal set; }
-    public bool IsPlaying { get; internal set; }
-    /// <summary>0 at the start, 1 at the end; 0 when not playing; past 1 while a loop repeats.</summary>
-    public float NormalizedTime => IsPlaying ? Time / Clip.Length : 0f;
-}
-
 /// <summary>
-/// Plays clips by name. <see cref="Play"/> stops the others and starts the clip from its
-/// beginning, unless it is already playing, in which case it continues without rewinding. A
-/// once clip stops at its end; the last sampled pose stays when a clip stops.
+/// Plays clips by name on its object.
+/// <list type="bullet">
+/// <item><see cref="Play"/> stops the others and starts the clip from its beginning, unless it
+/// is already playing, in which case it continues without rewinding.</item>
+/// <item>A once clip stops at its end, posed at its last moment; a looping clip's normalized
+/// time keeps growing past 1. A clip that is not playing reports normalized time 0.</item>
+/// <item>Poses are sampled in the per-frame update, after the clip's time has advanced. When
+/// the clip that poses changes (or a clip restarts), the parts in <see cref="BlendedParts"/>
+/// ease from the pose they had into the new clip's pose over <see cref="BlendTime"/> seconds;
+/// this only shapes the pose, never the clips' times.</item>
+/// <item>The last sampled pose stays when a clip stops.</item>
+/// </list>
 /// </summary>
 public sealed class AnimationPlayer : Component
 {
-    private readonly Dictionary<string, AnimationState> _states = new(StringComparer.Ordinal);
+    // Anything shorter than this before a once clip's end counts as the end, so that float
+    // frame steps that add up to a hair under the length still finish the clip on time.
+    private const float EndTolerance = 1e-5f;
+
+    private Dictionary<string, AnimationState> _states = new(StringComparer.Ordinal);
+    [CloneIgnore] private AnimationState? _lastPosed;
+    [CloneIgnore] private bool _restarted;
+    [CloneIgnore] private float _blendElapsed = float.PositiveInfinity;
+    [CloneIgnore] private (Vector3 position, Quaternion rotation, Vector3 scale)[] _from = Array.Empty<(Vector3, Quaternion, Vector3)>();
 
     public IEnumerable<AnimationState> States => _states.Values;
 
+    /// <summary>Seconds over which the pose eases into a newly started clip; 0 switches at once.</summary>
+    public float BlendTime { get; set; } = 0.15f;
+
+    /// <summary>The transforms whose local pose eases into a new clip; content lists a rig's limbs here.</summary>
+    public List<Transform> BlendedParts { get; } = new();
+
+    /// <summary>A clip played when the player starts, if nothing was asked for by then.</summary>
+    public string? DefaultClip { get; set; }
+
+    /// <summary>Adds a clip, or replaces the one with its name.</summary>
     public void AddClip(AnimationClip clip) => _states[clip.Name] = new AnimationState(clip);
 
     public AnimationState? this[string name] => _states.GetValueOrDefault(name);
 
     public bool HasClip(string name) => _states.ContainsKey(name);
 
-    /// <summary>Plays the clip; false when no clip has that name.</summary>
+    /// <summary>Plays the clip; false when no clip has that name (nothing changes then).</summary>
     public bool Play(string name)
     {
         if (!_states.TryGetValue(name, out var s)) return false;
@@ -40,9 +54,11 @@ public sealed class AnimationPlayer : Component
         foreach (var o in _states.Values) o.IsPlaying = false;
         s.Time = 0;
         s.IsPlaying = true;
+        _restarted = true;
         return true;
     }
 
+    /// <summary>Stops every clip; the pose stays as last sampled.</summary>
     public void Stop() { foreach (var o in _states.Values) o.IsPlaying = false; }
     public void Stop(string name) { if (_states.TryGetValue(name, out var s)) s.IsPlaying = false; }
 
@@ -52,6 +68,19 @@ public sealed class AnimationPlayer : Component
     /// <summary>The clip's normalized time: 0 when it is not playing or unknown.</summary>
     public float NormalizedTime(string name) => _states.TryGetValue(name, out var s) ? s.NormalizedTime : 0f;
 
+    protected internal override void OnCloned(Component original)
+    {
+        // The copied dictionary still holds the original's states; each copy needs its own.
+        var own = new Dictionary<string, AnimationState>(StringComparer.Ordinal);
+        foreach (var (name, s) in _states) own[name] = s.CopyFor();
+        _states = own;
+    }
+
+    protected internal override void OnStarted()
+    {
+        if (DefaultClip is not null && !IsPlayingAny) Play(DefaultClip);
+    }
+
     protected internal override void OnUpdate()
     {
         float dt = World.Time.DeltaTime;
@@ -59,14 +88,50 @@ public sealed class AnimationPlayer : Component
         {
             if (!s.IsPlaying) continue;
             s.Time += dt * s.Speed;
-            if (s.Clip.Wrap == WrapMode.Once && s.Time >= s.Clip.Length)
+            if (s.Clip.Wrap == WrapMode.Once && s.Time >= s.Clip.Length * (1 - EndTolerance))
             {
                 s.Time = s.Clip.Length;
-                s.Clip.Pose?.Invoke(Transform, s.Clip.Length);
+                Sample(s, s.Clip.Length, dt);
                 s.IsPlaying = false;
                 continue;
             }
-            s.Clip.Pose?.Invoke(Transform, s.Clip.Wrap == WrapMode.Loop ? s.Time % s.Clip.Length : s.Time);
+            Sample(s, s.Clip.Wrap == WrapMode.Loop ? s.Time % s.Clip.Length : s.Time, dt);
         }
+    }
+
+    private void Sample(AnimationState s, float t, float dt)
+    {
+        bool changed = _lastPosed is not null && (_lastPosed != s || _restarted);
+        _restarted = false;
+        _lastPosed = s;
+        if (changed && BlendTime > 0) Snapshot();
+        else _blendElapsed += dt;
+
+        s.Clip.Pose?.Invoke(Transform, t);
+
+        if (_blendElapsed >= BlendTime) return;
+        float u = _blendElapsed / BlendTime;
+        float w = u * u * (3 - 2 * u);
+        int n = Math.Min(_from.Length, BlendedParts.Count);
+        for (int i = 0; i < n; i++)
+        {
+            var part = BlendedParts[i];
+            var (p, r, sc) = _from[i];
+            part.LocalPosition = Vector3.Lerp(p, part.LocalPosition, w);
+            part.LocalRotation = Quaternion.Slerp(r, part.LocalRotation, w);
+            part.LocalScale = Vector3.Lerp(sc, part.LocalScale, w);
+        }
+    }
+
+    private void Snapshot()
+    {
+        if (_from.Length != BlendedParts.Count) _from = new (Vector3, Quaternion, Vector3)[BlendedParts.Count];
+        for (int i = 0; i < _from.Length; i++)
+        {
+            var t = BlendedParts[i];
+            _from[i] = (t.LocalPosition, t.LocalRotation, t.LocalScale);
+        }
+        // The first frame of the new clip already moves a little towards it.
+        _blendElapsed = World.Time.DeltaTime;
     }
 }

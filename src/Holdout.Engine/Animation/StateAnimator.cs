@@ -1,120 +1,120 @@
 namespace Holdout.Engine;
 
-/// <summary>What layer 0 of a state animator is doing.</summary>
-public readonly record struct AnimatorStateInfo(string Name, float NormalizedTime, bool Loop)
-{
-    public bool IsName(string name) => string.Equals(Name, name, StringComparison.Ordinal);
-}
-
 /// <summary>
-/// Keyframed states over target objects (position, rotation, scale and active flag). Enabling it
-/// starts its first state; layer 0 reports the current state and its normalized time, which
-/// reaches 1 at the end of the first pass and grows past it on a loop.
+/// Keyframed states over target objects (position, rotation, scale and active flag of each).
+/// <list type="bullet">
+/// <item>Enabling it (at creation when it starts enabled, or later) starts its first state from
+/// the beginning; <see cref="Play"/> switches to a named state.</item>
+/// <item>Layer 0 reports the current state and its normalized time, which reaches exactly 1.0
+/// at the end of the first pass and keeps growing past it: on a loop while the state repeats,
+/// on a once state while it holds its last pose.</item>
+/// <item>A once state samples its last keys when it ends and then leaves its targets alone.</item>
+/// <item>A disabled animator does not advance and keeps its targets as they are.</item>
+/// </list>
 /// </summary>
-public sealed partial class StateAnimator : Component
+public sealed class StateAnimator : Component
 {
-    private readonly List<AnimatorState> _states = new();
-    private int _current = -1;
-    private float _time;
+    // Frame steps in float add up to a hair under a whole pass (50 steps of 0.02 make
+    // 0.99999998 s); a normalized time this close to a whole number counts as that number.
+    private const double WholeTolerance = 1e-5;
+
+    private List<AnimatorState> _states = new();
+    [CloneIgnore] private int _current = -1;
+    [CloneIgnore] private double _time;
+    [CloneIgnore] private bool _held;
 
     public IReadOnlyList<AnimatorState> States => _states;
 
     public void AddState(AnimatorState state) => _states.Add(state);
 
+    /// <summary>Layer 0's state and normalized time; an empty name and 0 before any state has started. Only layer 0 exists.</summary>
     public AnimatorStateInfo GetCurrentStateInfo(int layer = 0)
     {
         if (_current < 0 || _current >= _states.Count) return new AnimatorStateInfo("", 0, false);
         var s = _states[_current];
-        return new AnimatorStateInfo(s.Name, s.Length > 0 ? _time / s.Length : 1f, s.Loop);
+        return new AnimatorStateInfo(s.Name, (float)Normalized(s), s.Loop);
     }
 
-    /// <summary>Switches to the named state from its start.</summary>
+    /// <summary>Switches to the named state from its start and poses it at once; false for an unknown name.</summary>
     public bool Play(string stateName)
     {
         int i = _states.FindIndex(s => s.Name == stateName);
         if (i < 0) return false;
-        _current = i;
-        _time = 0;
-        Sample();
+        Begin(i);
         return true;
     }
 
     protected internal override void OnEnabled()
     {
-        if (_states.Count > 0) { _current = 0; _time = 0; Sample(); }
+        if (_states.Count > 0) Begin(0);
+    }
+
+    protected internal override void OnCloned(Component original)
+    {
+        // Tracks that aim inside the copied hierarchy must aim at the copies.
+        var from = ((StateAnimator)original).SceneObject.Transform;
+        var to = SceneObject.Transform;
+        _states = _states.Select(s => s.CopyWith(t => Mirror(t, from, to))).ToList();
     }
 
     protected internal override void OnUpdate()
     {
         if (_current < 0 || _current >= _states.Count) return;
         var s = _states[_current];
-        _time += World.Time.DeltaTime;
-        if (!s.Loop && _time > s.Length)
+        _time += World.Time.DeltaTime * s.Speed;
+        if (_held) return;
+        double n = Normalized(s);
+        if (!s.Loop && n >= 1)
         {
-            // A state that stops at its end holds its last pose; its normalized time keeps
-            // counting so readers can tell it has finished.
-            Sample(s, s.Length);
+            s.Sample(s.Length);
+            _held = true;
             return;
         }
-        Sample();
+        s.Sample((float)(s.Loop ? (n - Math.Floor(n)) * s.Length : _time));
     }
 
-    private void Sample()
+    private void Begin(int index)
     {
-        var s = _states[_current];
-        Sample(s, s.Loop && s.Length > 0 ? _time % s.Length : Math.Min(_time, s.Length));
+        _current = index;
+        _time = 0;
+        _held = false;
+        _states[index].Sample(0);
     }
 
-    private void Sample(AnimatorState s, float t)
+    private double Normalized(AnimatorState s)
     {
-        foreach (var track in s.Tracks) track.Apply(t);
+        double n = _time / s.Length;
+        double whole = Math.Round(n);
+        return Math.Abs(n - whole) < WholeTolerance ? whole : n;
     }
-}
 
-/// <summary>A named state: keyframed tracks, a length, and whether it loops.</summary>
-public sealed class AnimatorState
-{
-    public AnimatorState(string name, float length, bool loop) { Name = name; Length = length; Loop = loop; }
-    public string Name { get; }
-    public float Length { get; }
-    public bool Loop { get; }
-    public List<AnimatorTrack> Tracks { get; } = new();
-}
-
-public enum TrackProperty { Position, Rotation, Scale, Active }
-
-/// <summary>Keys of one property of one target, sampled linearly (the active flag steps).</summary>
-public sealed class AnimatorTrack
-{
-    public AnimatorTrack(Transform target, TrackProperty property) { Target = target; Property = property; }
-    public Transform Target { get; }
-    public TrackProperty Property { get; }
-    /// <summary>(time, value) keys in time order. Position and scale: the vector; rotation: local Euler degrees; active: x &gt; 0.5.</summary>
-    public List<(float time, System.Numerics.Vector3 value)> Keys { get; } = new();
-
-    public AnimatorTrack Key(float time, System.Numerics.Vector3 value) { Keys.Add((time, value)); return this; }
-
-    internal void Apply(float t)
+    // The transform in the copy at the same place relative to the copied animator as
+    // target is to the original: up to their lowest common ancestor, then down by child
+    // index. A target outside the copied hierarchy stays the same object.
+    private static Transform Mirror(Transform target, Transform original, Transform copy)
     {
-        if (Keys.Count == 0) return;
-        var v = Keys[^1].value;
-        if (t <= Keys[0].time) v = Keys[0].value;
-        else
-            for (int i = 0; i + 1 < Keys.Count; i++)
-            {
-                var (t0, v0) = Keys[i];
-                var (t1, v1) = Keys[i + 1];
-                if (t > t1) continue;
-                float u = t1 > t0 ? (t - t0) / (t1 - t0) : 1f;
-                v = Property == TrackProperty.Active ? v0 : System.Numerics.Vector3.Lerp(v0, v1, u);
-                break;
-            }
-        switch (Property)
+        var up = new List<Transform>();
+        for (var a = original; a is not null; a = a.Parent) up.Add(a);
+        var down = new List<int>();
+        var t = target;
+        int level;
+        while ((level = up.IndexOf(t)) < 0)
         {
-            case TrackProperty.Position: Target.LocalPosition = v; break;
-            case TrackProperty.Rotation: Target.LocalEulerAngles = v; break;
-            case TrackProperty.Scale: Target.LocalScale = v; break;
-            case TrackProperty.Active: Target.SceneObject.SetActive(v.X > 0.5f); break;
+            if (t.Parent is null) return target;
+            down.Add(t.GetSiblingIndex());
+            t = t.Parent;
         }
+        var c = copy;
+        for (int i = 0; i < level; i++)
+        {
+            if (c.Parent is null) return target;
+            c = c.Parent;
+        }
+        for (int i = down.Count - 1; i >= 0; i--)
+        {
+            if (down[i] >= c.ChildCount) return target;
+            c = c.GetChild(down[i]);
+        }
+        return c;
     }
 }

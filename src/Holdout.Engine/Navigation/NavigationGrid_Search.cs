@@ -1,0 +1,237 @@
+using System.Numerics;
+
+namespace Holdout.Engine;
+
+public sealed partial class NavigationGrid
+{
+    private const float Sqrt2 = 1.41421356f;
+
+    // Scratch of the search, kept between searches: a cell's g and parent are valid only when
+    // its stamp equals the current search's, so nothing is cleared per search.
+    private float[] _g = Array.Empty<float>();
+    private int[] _parent = Array.Empty<int>();
+    private int[] _stamp = Array.Empty<int>();
+    private int[] _closedStamp = Array.Empty<int>();
+    private int _search;
+    private readonly OpenSet _open = new();
+
+    /// <summary>Number of A* searches this grid has run.</summary>
+    public long SearchCount { get; private set; }
+
+    /// <summary>Cells the last search expanded; a measure of its work.</summary>
+    public int LastExpanded { get; private set; }
+
+    private void AllocateSearch(int n)
+    {
+        _g = new float[n];
+        _parent = new int[n];
+        _stamp = new int[n];
+        _closedStamp = new int[n];
+    }
+
+    /// <summary>
+    /// A* from one walkable cell to another over 8 neighbours with octile costs (a straight step
+    /// costs 1, a diagonal one the square root of 2). Appends the cells of a shortest path, start
+    /// and goal included, to <paramref name="cells"/> as indices; false when the goal is not
+    /// reached (the list is then left as it was).
+    /// </summary>
+    public bool FindCellPath(int startX, int startZ, int goalX, int goalZ, List<int> cells)
+    {
+        if (!IsWalkable(startX, startZ) || !IsWalkable(goalX, goalZ)) return false;
+        if (_moves.Length != CellCount) throw new InvalidOperationException("Seal the grid before searching it.");
+        SearchCount++;
+        int start = Index(startX, startZ), goal = Index(goalX, goalZ);
+        if (_component[start] != _component[goal]) { LastExpanded = 0; return false; }
+
+        if (++_search == int.MaxValue)
+        {
+            Array.Clear(_stamp);
+            Array.Clear(_closedStamp);
+            _search = 1;
+        }
+        int stamp = _search;
+        _open.Clear();
+        _g[start] = 0;
+        _parent[start] = -1;
+        _stamp[start] = stamp;
+        _open.Push(start, Octile(startX, startZ, goalX, goalZ), 0);
+        int expanded = 0;
+
+        while (_open.Count > 0)
+        {
+            _open.Pop(out int c, out float cg);
+            if (_closedStamp[c] == stamp || cg > _g[c]) continue; // a stale entry
+            _closedStamp[c] = stamp;
+            expanded++;
+            if (c == goal) break;
+            int cx = c % Width, cz = c / Width;
+            byte moves = _moves[c];
+            for (int d = 0; d < 8; d++)
+            {
+                if ((moves & (1 << d)) == 0) continue;
+                int nx = cx + Dx[d], nz = cz + Dz[d];
+                int ni = nz * Width + nx;
+                if (_closedStamp[ni] == stamp) continue;
+                float ng = cg + (d < 4 ? 1f : Sqrt2);
+                if (_stamp[ni] == stamp && ng >= _g[ni]) continue;
+                _stamp[ni] = stamp;
+                _g[ni] = ng;
+                _parent[ni] = c;
+                _open.Push(ni, ng + Octile(nx, nz, goalX, goalZ), ng);
+            }
+        }
+        LastExpanded = expanded;
+        if (_closedStamp[goal] != stamp) return false;
+
+        int from = cells.Count;
+        for (int c = goal; c >= 0; c = _parent[c]) cells.Add(c);
+        cells.Reverse(from, cells.Count - from);
+        return true;
+    }
+
+    /// <summary>Length in cells of the last path to <paramref name="goal"/> found, for checks.</summary>
+    internal float CostTo(int goal) => _g[goal];
+
+    private static float Octile(int x0, int z0, int x1, int z1)
+    {
+        int dx = Math.Abs(x1 - x0), dz = Math.Abs(z1 - z0);
+        return dx > dz ? dx + (Sqrt2 - 1) * dz : dz + (Sqrt2 - 1) * dx;
+    }
+
+    /// <summary>
+    /// True when an agent can walk the straight line from <paramref name="a"/> to
+    /// <paramref name="b"/>: every cell the line passes through is walkable and each step from
+    /// one to the next is an allowed move. Where the line runs exactly through a cell corner,
+    /// the two cells beside it must both be open, as for a diagonal move.
+    /// </summary>
+    public bool LineOfSight(Vector3 a, Vector3 b)
+    {
+        float ax = (a.X - Origin.X) / CellSize, az = (a.Z - Origin.Z) / CellSize;
+        float bx = (b.X - Origin.X) / CellSize, bz = (b.Z - Origin.Z) / CellSize;
+        int x = (int)MathF.Floor(ax), z = (int)MathF.Floor(az);
+        int ex = (int)MathF.Floor(bx), ez = (int)MathF.Floor(bz);
+        if (!IsWalkable(x, z) || !IsWalkable(ex, ez)) return false;
+
+        float dx = bx - ax, dz = bz - az;
+        int sx = dx > 0 ? 1 : dx < 0 ? -1 : 0, sz = dz > 0 ? 1 : dz < 0 ? -1 : 0;
+        // Parameter along the line at which it crosses the next vertical / horizontal cell edge.
+        float tMaxX = sx == 0 ? float.PositiveInfinity : ((sx > 0 ? x + 1 : x) - ax) / dx;
+        float tMaxZ = sz == 0 ? float.PositiveInfinity : ((sz > 0 ? z + 1 : z) - az) / dz;
+        float tDeltaX = sx == 0 ? float.PositiveInfinity : sx / dx;
+        float tDeltaZ = sz == 0 ? float.PositiveInfinity : sz / dz;
+        int guard = Width + Depth + 4;
+
+        while ((x != ex || z != ez) && guard-- > 0)
+        {
+            int i = Index(x, z);
+            const float Tie = 1e-5f;
+            int dir;
+            if (MathF.Abs(tMaxX - tMaxZ) < Tie)
+            {
+                dir = DirectionOf(sx, sz);
+                tMaxX += tDeltaX;
+                tMaxZ += tDeltaZ;
+            }
+            else if (tMaxX < tMaxZ) { dir = DirectionOf(sx, 0); tMaxX += tDeltaX; }
+            else { dir = DirectionOf(0, sz); tMaxZ += tDeltaZ; }
+            if ((_moves[i] & (1 << dir)) == 0) return false;
+            x += Dx[dir];
+            z += Dz[dir];
+        }
+        return x == ex && z == ez;
+    }
+
+    private static int DirectionOf(int sx, int sz) => (sx, sz) switch
+    {
+        (1, 0) => 0, (-1, 0) => 1, (0, 1) => 2, (0, -1) => 3,
+        (1, 1) => 4, (-1, 1) => 5, (1, -1) => 6, _ => 7,
+    };
+
+    /// <summary>
+    /// Shortens a path of cells to its turning points by string pulling: from each kept point it
+    /// jumps to the farthest later cell centre still in line of sight. The first and last points
+    /// are <paramref name="from"/> and <paramref name="to"/>; the result goes to <paramref name="corners"/>.
+    /// </summary>
+    public void Smooth(List<int> cells, Vector3 from, Vector3 to, List<Vector3> corners)
+    {
+        corners.Clear();
+        int n = cells.Count;
+        var points = new Vector3[n];
+        for (int k = 0; k < n; k++) points[k] = CellCenter(cells[k] % Width, cells[k] / Width);
+        if (n > 0) points[n - 1] = to;
+
+        corners.Add(from);
+        var anchor = from;
+        int i = 0;
+        // The start may stand off the grid's open cells (pushed into an obstacle's margin); it
+        // then walks to its nearest open cell first.
+        if (n > 1 && !LineOfSight(from, points[1])) { corners.Add(points[0]); anchor = points[0]; }
+        while (i < n - 1)
+        {
+            int j = i + 1;
+            while (j + 1 < n && LineOfSight(anchor, points[j + 1])) j++;
+            corners.Add(points[j]);
+            anchor = points[j];
+            i = j;
+        }
+        if (n == 1 && Vector3.DistanceSquared(from, to) > 0) corners.Add(to);
+    }
+
+    /// <summary>A binary min-heap of cells by f, ties broken towards the larger g (deeper first).</summary>
+    private sealed class OpenSet
+    {
+        private int[] _cell = new int[256];
+        private float[] _f = new float[256];
+        private float[] _gs = new float[256];
+
+        public int Count { get; private set; }
+        public void Clear() => Count = 0;
+
+        private bool Less(int a, int b) => _f[a] < _f[b] || (_f[a] == _f[b] && _gs[a] > _gs[b]);
+
+        public void Push(int cell, float f, float g)
+        {
+            if (Count == _cell.Length)
+            {
+                Array.Resize(ref _cell, Count * 2);
+                Array.Resize(ref _f, Count * 2);
+                Array.Resize(ref _gs, Count * 2);
+            }
+            int i = Count++;
+            _cell[i] = cell; _f[i] = f; _gs[i] = g;
+            while (i > 0)
+            {
+                int p = (i - 1) >> 1;
+                if (!Less(i, p)) break;
+                Swap(i, p);
+                i = p;
+            }
+        }
+
+        public void Pop(out int cell, out float g)
+        {
+            cell = _cell[0];
+            g = _gs[0];
+            Count--;
+            if (Count == 0) return;
+            _cell[0] = _cell[Count]; _f[0] = _f[Count]; _gs[0] = _gs[Count];
+            int i = 0;
+            while (true)
+            {
+                int l = 2 * i + 1, r = l + 1, m = i;
+                if (l < Count && Less(l, m)) m = l;
+                if (r < Count && Less(r, m)) m = r;
+                if (m == i) break;
+                Swap(i, m);
+                i = m;
+            }
+        }
+
+        private void Swap(int a, int b)
+        {
+            (_cell[a], _cell[b]) = (_cell[b], _cell[a]);
+            (_f[a], _f[b]) = (_f[b], _f[a]);
+            (_gs[a], _gs[b]) = (_gs[b], _gs[a]);
+        }
+    }
+}
