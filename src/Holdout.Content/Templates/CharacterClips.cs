@@ -6,7 +6,7 @@ namespace Holdout.Content;
 /// The clip names the characters use, with their lengths and wraps. Bodies are plain capsules
 /// for now, so the clips carry timing only and pose nothing.
 /// </summary>
-internal static class CharacterClips
+public static class CharacterClips
 {
     public const string Idle = "Idle";
     public const string Run = "Run";
@@ -50,6 +50,9 @@ internal static class CharacterClips
 
     public static void AddTo(AnimationPlayer player)
     {
+        // Capsule bodies have no limbs to ease between poses, and a cloned player with blending
+        // on currently fails in the engine on its blend buffer, which cloning leaves empty.
+        player.BlendTime = 0;
         foreach (var (name, length, wrap) in All) player.AddClip(new AnimationClip(name, length, wrap));
     }
 
