@@ -65,6 +65,7 @@ public static class DemoScene
         var camera = cam.AddComponent<Camera>();
         camera.FieldOfView = 55;
 
+        DemoSimulation.Build(world);
         BuildCanvas(world);
     }
 

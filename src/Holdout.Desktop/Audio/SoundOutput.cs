@@ -26,8 +26,8 @@ internal sealed unsafe class SoundOutput : IDisposable
     {
         if (!enabled) return;
         Raylib.InitAudioDevice();
-        _ownsDevice = true;
         IsReady = Raylib.IsAudioDeviceReady();
+        _ownsDevice = IsReady;
         if (!IsReady) log.Warning("No sound device could be opened; the game runs silent.");
     }
 

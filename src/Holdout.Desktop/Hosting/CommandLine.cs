@@ -25,11 +25,7 @@ internal static class CommandLine
         };
         var fullscreen = new Option<bool>("--fullscreen") { Description = "Start in borderless fullscreen (F11 or Alt+Enter toggles)." };
         var headless = new Option<bool>("--headless") { Description = "No window and no sound: the same frame loop at a fixed 1/60 s step." };
-        var frames = new Option<int?>("--frames") { Description = "Stop after this many frames.", HelpName = "N" };
-        frames.Validators.Add(r =>
-        {
-            if (r.GetValueOrDefault<int?>() is <= 0) r.AddError("--frames needs a positive number of frames.");
-        });
+        var frames = new Option<int?>("--frames") { Description = "Stop after this many frames.", HelpName = "N", CustomParser = ParseFrames };
         var scene = new Option<string>("--scene") { Description = "Start in this scene.", HelpName = "NAME" };
         var screenshot = new Option<string>("--screenshot") { Description = "Save the last frame drawn as a PNG file.", HelpName = "FILE" };
         var seed = new Option<ulong?>("--seed") { Description = "Seed of the game's random numbers, to replay a run.", HelpName = "N" };
@@ -55,12 +51,11 @@ internal static class CommandLine
             Seed = parsed.GetValue(seed),
         }));
 
-        // ---- inspect-save FILE ----
-        // The save-file inspector plugs in here once its branch lands:
-        //   var file = new Argument<string>("FILE") { Description = "The save file to read." };
-        //   var inspect = new Command("inspect-save", "Print what a save file holds.") { file };
-        //   inspect.SetAction(p => SaveInspector.Run(p.GetValue(file)!, output, error));
-        //   root.Subcommands.Add(inspect);
+        // inspect-save FILE: prints what a save file holds, without starting the game.
+        var file = new Argument<string>("FILE") { Description = "The save file to read." };
+        var inspect = new Command("inspect-save", "Print what a save file holds.") { file };
+        inspect.SetAction(parsed => SaveInspector.Run(parsed.GetValue(file)!, output, error));
+        root.Subcommands.Add(inspect);
 
         var result = root.Parse(args);
         if (result.Errors.Count > 0)
@@ -70,6 +65,14 @@ internal static class CommandLine
             return UsageError;
         }
         return result.Invoke(new InvocationConfiguration { Output = output, Error = error });
+    }
+
+    private static int? ParseFrames(ArgumentResult r)
+    {
+        var text = r.Tokens.Count == 1 ? r.Tokens[0].Value : "";
+        if (int.TryParse(text, out int n) && n > 0) return n;
+        r.AddError($"--frames needs a positive number of frames, not '{text}'.");
+        return null;
     }
 
     private static (int, int)? ParseSize(ArgumentResult r)

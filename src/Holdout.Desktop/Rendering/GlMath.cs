@@ -5,8 +5,9 @@ namespace Holdout.Desktop.Rendering;
 
 /// <summary>
 /// The matrices the window is drawn with. The engine's world is left-handed and GL's is
-/// right-handed, so every position and direction crosses over with z mirrored; that mirror also
-/// turns the engine's clockwise front faces into GL's counter-clockwise ones.
+/// right-handed, so every position and direction crosses over with z mirrored. The mirror leaves
+/// the picture as the engine means it, so a front face still winds clockwise on screen, where GL
+/// takes counter-clockwise for front: <see cref="GlTriangleOrder"/> turns each triangle round.
 /// Matrices here are System.Numerics (row vectors). Their memory is already GL's column-major
 /// order, so they go to rlgl's float* calls as they are; raylib's Matrix parameters are laid out
 /// the other way round and get the transpose (<see cref="ForRaylib"/>).
@@ -40,6 +41,19 @@ internal static class GlMath
             0, t, 0, 0,
             0, 0, -(far + near) / (far - near), -1,
             0, 0, -2 * far * near / (far - near), 0);
+    }
+
+    /// <summary>A mesh's indices in the order GL draws them: each triangle's last two corners swapped.</summary>
+    public static int[] GlTriangleOrder(int[] indices)
+    {
+        var gl = new int[indices.Length];
+        for (int i = 0; i + 2 < indices.Length; i += 3)
+        {
+            gl[i] = indices[i];
+            gl[i + 1] = indices[i + 2];
+            gl[i + 2] = indices[i + 1];
+        }
+        return gl;
     }
 
     /// <summary>Where an engine-space point lands in clip space; what the shader computes for a vertex.</summary>

@@ -82,6 +82,7 @@ internal sealed unsafe class GpuCache : IDisposable
     {
         // raylib indexes with 16 bits; a bigger mesh goes up as plain triangles instead.
         bool indexed = m.Vertices.Length <= ushort.MaxValue;
+        var order = GlMath.GlTriangleOrder(m.Indices);
         int count = indexed ? m.Vertices.Length : m.Indices.Length;
         var mesh = new RlMesh { VertexCount = count, TriangleCount = m.TriangleCount };
         mesh.Vertices = (float*)Raylib.MemAlloc((uint)(count * 3 * sizeof(float)));
@@ -89,7 +90,7 @@ internal sealed unsafe class GpuCache : IDisposable
         mesh.TexCoords = (float*)Raylib.MemAlloc((uint)(count * 2 * sizeof(float)));
         for (int i = 0; i < count; i++)
         {
-            int src = indexed ? i : m.Indices[i];
+            int src = indexed ? i : order[i];
             var v = m.Vertices[src]; var n = m.Normals[src]; var uv = m.Uvs[src];
             mesh.Vertices[i * 3] = v.X; mesh.Vertices[i * 3 + 1] = v.Y; mesh.Vertices[i * 3 + 2] = v.Z;
             mesh.Normals[i * 3] = n.X; mesh.Normals[i * 3 + 1] = n.Y; mesh.Normals[i * 3 + 2] = n.Z;
@@ -98,7 +99,7 @@ internal sealed unsafe class GpuCache : IDisposable
         if (indexed && m.Indices.Length > 0)
         {
             mesh.Indices = (ushort*)Raylib.MemAlloc((uint)(m.Indices.Length * sizeof(ushort)));
-            for (int i = 0; i < m.Indices.Length; i++) mesh.Indices[i] = (ushort)m.Indices[i];
+            for (int i = 0; i < m.Indices.Length; i++) mesh.Indices[i] = (ushort)order[i];
         }
         Raylib.UploadMesh(ref mesh, false);
         return mesh; // UnloadMesh frees the CPU copies with the GPU buffers
