@@ -63,7 +63,7 @@ public sealed class FollowCameraTests
         Assert.Equal(new Vector3(5, 5, 5), camera.Transform.Position);
     }
 
-    [Fact(Skip = Physics.Needed)]
+    [Fact]
     public void With_a_clear_view_the_camera_settles_on_the_point_behind_the_player()
     {
         using var level = new LevelHarness();
@@ -74,7 +74,7 @@ public sealed class FollowCameraTests
         Assert.True(Vector3.Distance(goal, level.Camera.Position) < 0.05f);
     }
 
-    [Fact(Skip = Physics.Needed)]
+    [Fact]
     public void With_a_wall_behind_the_player_the_camera_comes_in_over_the_shoulder()
     {
         using var level = new LevelHarness();

@@ -75,7 +75,7 @@ public sealed class MovementTests
         Assert.False(player.audioSource!.IsPlaying);
     }
 
-    [Fact(Skip = Physics.Needed)]
+    [Fact]
     public void Space_flips_the_player_forward_at_the_joystick_speed_it_had_when_it_jumped()
     {
         using var level = new LevelHarness();
@@ -99,7 +99,7 @@ public sealed class MovementTests
         Assert.Equal(3f * 20 * LevelHarness.Step, moved.Z, 1);
     }
 
-    [Fact(Skip = Physics.Needed)]
+    [Fact]
     public void Walking_off_a_roof_the_player_falls_faster_and_faster_until_it_lands()
     {
         // Building 2 stands west of the street: 14 high, x -24 to -8, z -28 to -12.
@@ -110,14 +110,17 @@ public sealed class MovementTests
 
         level.Hold("w");
         Assert.True(level.Until(() => !player.characterController!.IsGrounded, 120));
-        level.Let("w");
+        // Keep walking so the capsule clears the roof's edge.
+        level.Frames(12);
         float v0 = player.vSpeed;
-        level.Seconds(1);
+        level.Seconds(0.5f);
         Assert.False(player.characterController!.IsGrounded);
-        Assert.Equal(v0 - 9f, player.vSpeed, 0);
-        Assert.True(player.vSpeed < -9f);
+        Assert.InRange(player.vSpeed, v0 - 4.5f - 0.05f, v0 - 4.5f + 0.05f);
 
-        Assert.True(level.Until(() => player.characterController.IsGrounded, 240));
+        // No terminal speed in the air: a fall from 14 m ends well past 9 per second.
+        float fastest = 0;
+        Assert.True(level.Until(() => { fastest = MathF.Min(fastest, player.vSpeed); return player.characterController.IsGrounded; }, 240));
+        Assert.True(fastest < -12f, $"fastest fall {fastest}");
         Assert.InRange(player.Transform.Position.Y, -0.05f, 0.3f);
         level.Frames(1);
         Assert.Equal(-9f, player.vSpeed);

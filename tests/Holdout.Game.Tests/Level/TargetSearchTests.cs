@@ -58,7 +58,7 @@ public sealed class TargetSearchTests
         Assert.False(level.Panel.isLaser);
     }
 
-    [Fact(Skip = Physics.Needed)]
+    [Fact]
     public void A_nearer_opponent_behind_a_wall_is_still_the_result_marked_hidden()
     {
         using var level = new LevelHarness();
@@ -76,7 +76,7 @@ public sealed class TargetSearchTests
         Assert.False(seen.isNotAppear);
     }
 
-    [Fact(Skip = Physics.Needed)]
+    [Fact]
     public void A_unit_standing_in_between_does_not_hide_the_opponent_behind_it()
     {
         using var level = new LevelHarness();
