@@ -108,11 +108,22 @@ public sealed partial class NavigationGrid
     {
         float ax = (a.X - Origin.X) / CellSize, az = (a.Z - Origin.Z) / CellSize;
         float bx = (b.X - Origin.X) / CellSize, bz = (b.Z - Origin.Z) / CellSize;
+        float dx = bx - ax, dz = bz - az;
+        // Ends that sit exactly on a cell edge or corner (cell centres, a destination on a round
+        // number) belong to the cell the segment lies in, not the one beyond it: pull both ends
+        // a hair inwards before taking their cells.
+        float len = MathF.Sqrt(dx * dx + dz * dz);
+        if (len > 1e-3f)
+        {
+            const float Nudge = 1e-3f;
+            float ux = dx / len * Nudge, uz = dz / len * Nudge;
+            ax += ux; az += uz; bx -= ux; bz -= uz;
+            dx = bx - ax; dz = bz - az;
+        }
         int x = (int)MathF.Floor(ax), z = (int)MathF.Floor(az);
         int ex = (int)MathF.Floor(bx), ez = (int)MathF.Floor(bz);
         if (!IsWalkable(x, z) || !IsWalkable(ex, ez)) return false;
 
-        float dx = bx - ax, dz = bz - az;
         int sx = dx > 0 ? 1 : dx < 0 ? -1 : 0, sz = dz > 0 ? 1 : dz < 0 ? -1 : 0;
         // Parameter along the line at which it crosses the next vertical / horizontal cell edge.
         float tMaxX = sx == 0 ? float.PositiveInfinity : ((sx > 0 ? x + 1 : x) - ax) / dx;
