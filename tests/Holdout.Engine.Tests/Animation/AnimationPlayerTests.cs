@@ -118,7 +118,7 @@ public class AnimationPlayerTests
     [Fact]
     public void A_clone_plays_its_clips_on_its_own()
     {
-        var (w, player, _, _) = Rig();
+        var (w, player, _, _) = Rig(blend: 0.1f);
         player.Play("walk");
         w.Frames(10, 0.02f);
         var copy = w.Clone(player);

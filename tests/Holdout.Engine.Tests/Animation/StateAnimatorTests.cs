@@ -87,6 +87,7 @@ public class StateAnimatorTests
         var (w, animator, door, _) = Door(loop: false, enabled: false);
         var copy = w.Clone(animator.SceneObject);
         var copyAnimator = copy.GetComponent<StateAnimator>()!;
+        Assert.Equal("", copyAnimator.GetCurrentStateInfo(0).Name);
         copyAnimator.Enabled = true;
         w.Frames(50, 0.02f);
         Assert.Equal(90, copy.FindChild("Door")!.Transform.LocalEulerAngles.Y, 1);
