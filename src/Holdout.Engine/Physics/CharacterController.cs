@@ -3,20 +3,32 @@ using System.Numerics;
 namespace Holdout.Engine;
 
 /// <summary>
-/// A capsule standing along y that moves a character by <see cref="Move"/>: it slides along
+/// A capsule standing along world y that moves a character by <see cref="Move"/>: it slides along
 /// solid colliders and other controllers, climbs steps up to <see cref="StepOffset"/>, raises
 /// controller-hit callbacks on its object for what it touched, and reports
 /// <see cref="IsGrounded"/> when its base rested on or touched a surface during the last move.
-/// It counts as a collider for triggers and rays. Radius, height and centre may change at any time.
+/// It counts as a collider for triggers and rays. Radius, height and centre may change at any
+/// time; the next move or query uses the new shape.
+/// <para>
+/// The centre is in the object's space; the radius scales with the larger of the object's x and
+/// z scale, the height with its y scale. A height below twice the radius makes the capsule a
+/// sphere of that radius standing on the base the height asks for (centre minus half the
+/// height), so a character that shrinks keeps its feet where they were.
+/// </para>
 /// </summary>
 public sealed class CharacterController : Collider
 {
-    public float Radius { get; set; } = 0.5f;
-    public float Height { get; set; } = 2f;
-    public Vector3 Center { get; set; } = new(0, 1, 0);
+    private float _radius = 0.5f;
+    private float _height = 2f;
+    private Vector3 _center = new(0, 1, 0);
+
+    public float Radius { get => _radius; set { _radius = value; ShapeChanged(); } }
+    public float Height { get => _height; set { _height = value; ShapeChanged(); } }
+    public Vector3 Center { get => _center; set { _center = value; ShapeChanged(); } }
     public float StepOffset { get; set; } = 0.3f;
     /// <summary>Steepest slope, in degrees, that counts as ground rather than wall.</summary>
     public float SlopeLimit { get; set; } = 45f;
+    /// <summary>How close a surface must be to count as touched without being pushed against.</summary>
     public float SkinWidth { get; set; } = 0.02f;
 
     public bool IsGrounded { get; internal set; }
@@ -24,6 +36,27 @@ public sealed class CharacterController : Collider
     /// <summary>Velocity of the last move (displacement over the frame step).</summary>
     public Vector3 Velocity { get; internal set; }
 
-    /// <summary>Moves by <paramref name="motion"/> (a displacement, not a velocity), sliding and stepping.</summary>
+    /// <summary>
+    /// Moves by <paramref name="motion"/> (a displacement, not a velocity), sliding and stepping,
+    /// and raises <see cref="Component.OnControllerHit"/> on this object's components for each
+    /// collider touched, before it returns. A disabled controller does not move.
+    /// </summary>
     public CollisionFlags Move(Vector3 motion) => World.Physics.MoveController(this, motion);
+
+    internal override WorldShape ComputeShape()
+    {
+        var t = Transform;
+        var s = Vector3.Abs(t.LossyScale);
+        float r = MathF.Max(0, _radius * MathF.Max(s.X, s.Z));
+        float h = MathF.Max(0, _height * s.Y);
+        var c = t.TransformPoint(_center);
+        float baseY = c.Y - h * 0.5f;
+        float half = h * 0.5f - r;
+        if (half < 0)
+        {
+            var p = new Vector3(c.X, baseY + r, c.Z);
+            return WorldShape.Capsule(p, p, r);
+        }
+        return WorldShape.Capsule(c - new Vector3(0, half, 0), c + new Vector3(0, half, 0), r);
+    }
 }

@@ -4,7 +4,13 @@ namespace Holdout.Engine;
 
 /// <summary>
 /// The physics of a world: colliders, trigger volumes, character controllers, rigid bodies and
-/// ray casts. Collider components are thin front-ends that register their shapes here.
+/// ray casts. Collider components are thin front-ends that register their shapes here; the
+/// scene owns the broad phase and answers the queries.
+/// <para>
+/// World shapes are refreshed lazily: a transform change (of the object or an ancestor) or a
+/// shape parameter change marks the collider, and the next step, move or query refreshes the
+/// marked ones only.
+/// </para>
 /// </summary>
 public sealed partial class PhysicsScene
 {
@@ -12,61 +18,146 @@ public sealed partial class PhysicsScene
 
     private readonly World _world;
     private readonly List<Rigidbody> _bodies = new();
+    private readonly List<PhysicsProxy?> _proxies = new();
+    private readonly Stack<int> _freeSlots = new();
+    private readonly List<PhysicsProxy> _dirty = new();
+    private readonly BroadPhase _broad = new();
+    private long _nextSerial = 1;
+    private int _stamp;
 
     internal PhysicsScene(World world) => _world = world;
 
     public Vector3 Gravity { get; set; } = DefaultGravity;
 
-    /// <summary>One fixed step: integrate bodies, then raise trigger enter and exit events.</summary>
-    internal void Step(float dt)
+    /// <summary>Number of colliders registered (enabled and active).</summary>
+    public int ColliderCount => _proxies.Count - _freeSlots.Count;
+
+    /// <summary>Adds every registered collider to <paramref name="into"/>, in registration-slot order.</summary>
+    public void CollectColliders(List<Collider> into)
     {
-        foreach (var b in _bodies.ToArray())
-        {
-            if (b.IsKinematic || !b.IsActiveAndEnabled) continue;
-            if (b.UseGravity) b.Velocity += Gravity * dt;
-            b.Transform.Position += b.Velocity * dt;
-        }
-    }
-
-    internal void AddBody(Rigidbody b) { if (!_bodies.Contains(b)) _bodies.Add(b); }
-    internal void RemoveBody(Rigidbody b) => _bodies.Remove(b);
-
-    internal void AddForce(Rigidbody b, Vector3 force, ForceMode mode)
-    {
-        float m = MathF.Max(b.Mass, 1e-6f);
-        b.Velocity += mode switch
-        {
-            ForceMode.Impulse => force / m,
-            ForceMode.VelocityChange => force,
-            ForceMode.Acceleration => force * FrameClock.FixedStep,
-            _ => force / m * FrameClock.FixedStep,
-        };
-    }
-
-    internal void AddForceAtPosition(Rigidbody b, Vector3 force, Vector3 position, ForceMode mode) => AddForce(b, force, mode);
-
-    internal CollisionFlags MoveController(CharacterController c, Vector3 motion)
-    {
-        c.Transform.Position += motion;
-        c.IsGrounded = false;
-        c.CollisionFlags = CollisionFlags.None;
-        return CollisionFlags.None;
+        foreach (var p in _proxies)
+            if (p is not null) into.Add(p.Collider);
     }
 
     /// <summary>
-    /// Casts a ray from <paramref name="origin"/> along <paramref name="direction"/> up to
-    /// <paramref name="maxDistance"/> (unlimited by default) against the layers in
-    /// <paramref name="layerMask"/>. Trigger volumes and colliders the ray starts inside are skipped.
+    /// One fixed step, called by the frame loop after the physics-step updates: integrate the
+    /// bodies (sweeping them against solids and trigger volumes), then raise trigger exit and
+    /// enter events for what changed.
     /// </summary>
-    public bool Raycast(Vector3 origin, Vector3 direction, out RaycastHit hit, float maxDistance = float.PositiveInfinity, int layerMask = Layers.DefaultRaycastMask)
+    internal void Step(float dt)
     {
-        hit = default;
-        return false;
+        Sync();
+        _sweptTouches.Clear();
+        foreach (var b in _bodies.ToArray())
+        {
+            if (!b.IsActiveAndEnabled) continue;
+            IntegrateBody(b, dt);
+        }
+        Sync();
+        UpdateTriggers();
     }
 
-    public bool Raycast(Ray ray, out RaycastHit hit, float maxDistance = float.PositiveInfinity, int layerMask = Layers.DefaultRaycastMask) =>
-        Raycast(ray.Origin, ray.Direction, out hit, maxDistance, layerMask);
+    // ---- registration ----
 
-    /// <summary>Every enabled collider (triggers included when asked) that overlaps the sphere.</summary>
-    public List<Collider> OverlapSphere(Vector3 center, float radius, int layerMask = Layers.AllMask, bool includeTriggers = false) => new();
+    internal void Register(Collider c)
+    {
+        if (c.Proxy is not null) return;
+        int slot;
+        if (_freeSlots.Count > 0) slot = _freeSlots.Pop();
+        else { slot = _proxies.Count; _proxies.Add(null); }
+        var p = new PhysicsProxy(c, slot, _nextSerial++, _dirty);
+        _proxies[slot] = p;
+        c.Proxy = p;
+        p.Shape = c.ComputeShape();
+        p.Owner = FindOwner(c);
+        _broad.Insert(slot, p.Shape.Min, p.Shape.Max);
+        c.Transform.Changed += p.OnMoved;
+        if (c is CharacterController) MarkSubtreeDirty(c.SceneObject);
+    }
+
+    internal void Unregister(Collider c)
+    {
+        var p = c.Proxy;
+        if (p is null) return;
+        c.Proxy = null;
+        p.Registered = false;
+        c.Transform.Changed -= p.OnMoved;
+        _broad.Remove(p.Slot);
+        _proxies[p.Slot] = null;
+        _freeSlots.Push(p.Slot);
+        ForgetPairs(p);
+        if (c is CharacterController) MarkSubtreeDirty(c.SceneObject);
+    }
+
+    internal void AddBody(Rigidbody b)
+    {
+        if (!_bodies.Contains(b)) _bodies.Add(b);
+        MarkSubtreeDirty(b.SceneObject);
+    }
+
+    internal void RemoveBody(Rigidbody b)
+    {
+        _bodies.Remove(b);
+        MarkSubtreeDirty(b.SceneObject);
+    }
+
+    private static void MarkSubtreeDirty(SceneObject root)
+    {
+        // A body appearing or leaving changes which colliders it owns.
+        foreach (var o in root.SelfAndDescendants())
+            foreach (var comp in o.Components)
+                if (comp is Collider { Proxy: { } p }) p.MarkDirty();
+    }
+
+    /// <summary>What moves a collider: the nearest enabled body or controller on it or above it.</summary>
+    private static Component? FindOwner(Collider c)
+    {
+        if (c is CharacterController) return c;
+        for (var o = c.SceneObject; o is not null; o = o.Parent)
+        {
+            foreach (var comp in o.Components)
+            {
+                if (comp is Rigidbody or CharacterController && comp.EnabledCallbackSent && !comp.IsDestroyed) return comp;
+            }
+        }
+        return null;
+    }
+
+    /// <summary>Refreshes the world shapes of colliders that moved or changed since the last use.</summary>
+    private void Sync()
+    {
+        // Refreshing can mark nothing new, but index by count anyway to stay safe if it did.
+        for (int i = 0; i < _dirty.Count; i++)
+        {
+            var p = _dirty[i];
+            p.Dirty = false;
+            if (!p.Registered) continue;
+            p.Shape = p.Collider.ComputeShape();
+            p.Owner = FindOwner(p.Collider);
+            _broad.Update(p.Slot, p.Shape.Min, p.Shape.Max);
+        }
+        _dirty.Clear();
+    }
+
+    private int NextStamp()
+    {
+        if (++_stamp == int.MaxValue)
+        {
+            _stamp = 1;
+            foreach (var p in _proxies) if (p is not null) p.Stamp = 0;
+        }
+        return _stamp;
+    }
+
+    /// <summary>Calls a callback on every enabled component of an object, with the engine's exception guard.</summary>
+    private void Send<TArg>(SceneObject obj, TArg arg, Action<Component, TArg> call)
+    {
+        if (obj.IsDestroyed || !obj.ActiveInHierarchy) return;
+        foreach (var c in obj.Components.ToArray())
+        {
+            if (!c.EnabledCallbackSent || c.IsDestroyed) continue;
+            try { call(c, arg); }
+            catch (Exception e) when (!_world.RethrowExceptions) { _world.Report(e, c); }
+        }
+    }
 }

@@ -27,6 +27,10 @@ public sealed class Transform
     /// <summary>Counts every change of this transform or an ancestor; lets caches notice moves cheaply.</summary>
     public int Version { get; private set; }
 
+    // Raised on every change of this transform or an ancestor (the same moments Version counts),
+    // so the physics scene refreshes exactly the colliders that moved instead of polling them all.
+    internal Action? Changed;
+
     public Transform? Parent => _parent;
     public IReadOnlyList<Transform> Children => _children;
     public int ChildCount => _children.Count;
@@ -194,6 +198,7 @@ public sealed class Transform
     {
         _worldDirty = true;
         Version++;
+        Changed?.Invoke();
         foreach (var c in _children) c.Invalidate();
     }
 

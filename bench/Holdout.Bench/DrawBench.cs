@@ -1,0 +1,176 @@
+using System.Diagnostics;
+using System.Numerics;
+using Holdout.Desktop.Rendering;
+using Holdout.Engine;
+using Raylib_cs;
+
+namespace Holdout.Bench;
+
+/// <summary>
+/// Drawing 2,000 mesh renderers at 1280x720: the whole path (world frame, draw list, batching,
+/// our renderer) against a bare raylib loop that draws the same cubes with the same shader in
+/// one instanced call, in the same window and the same run. It needs a display; without one it
+/// starts itself again under xvfb-run when that is installed.
+/// </summary>
+public static unsafe class DrawBench
+{
+    private const int Count = 2000, Width = 1280, Height = 720;
+
+    public static void Run(TextWriter output, bool quick)
+    {
+        output.WriteLine("Drawing: 2,000 mesh renderers at 1280x720");
+        if (string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")))
+        {
+            RunUnderVirtualDisplay(output, quick);
+            return;
+        }
+
+        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        Raylib.InitWindow(Width, Height, "Holdout draw bench");
+        Raylib.SetTargetFPS(0);
+        try
+        {
+            // Alternating rounds, best of each, so drift in the machine's load favours neither side.
+            int rounds = quick ? 2 : 4;
+            double seconds = quick ? 1 : 2;
+            var world = BuildWorld();
+            double ours = 0, bare = 0;
+            using (var renderer = new Renderer(world.Log))
+                for (int round = 0; round < rounds; round++)
+                {
+                    ours = Math.Max(ours, MeasureOurs(world, renderer, seconds));
+                    bare = Math.Max(bare, MeasureBare(world, seconds));
+                }
+            output.WriteLine($"  CPU side of ours (frame, draw list, batching): {CpuMilliseconds(world):0.00} ms per frame");
+            output.WriteLine($"  ours: {ours,6:0.0} fps   bare raylib loop: {bare,6:0.0} fps   bare/ours: {bare / ours:0.00}x (target at most 1.2x)");
+        }
+        finally
+        {
+            Raylib.CloseWindow();
+        }
+    }
+
+    private static World BuildWorld()
+    {
+        var world = new World(new WorldOptions { Platform = new PlatformServices { Log = new MemoryLog() }, ScreenWidth = Width, ScreenHeight = Height });
+        world.Scenes.LoadBuilt("DrawBench", (w, scene) =>
+        {
+            var material = new Engine.Material("Cube", new Engine.Color(0.7f, 0.5f, 0.35f));
+            for (int i = 0; i < Count; i++)
+            {
+                var cube = w.CreateObject("Cube" + i);
+                cube.Transform.Position = new Vector3((i % 50 - 24.5f) * 1.6f, (i / 50 % 5) * 1.6f, (i / 250) * 1.6f + 10);
+                cube.Transform.LocalEulerAngles = new Vector3(0, i * 7 % 360, 0);
+                var r = cube.AddComponent<MeshRenderer>();
+                r.Mesh = Meshes.Box;
+                r.SharedMaterial = material;
+            }
+            var sun = w.CreateObject("Sun");
+            sun.Transform.LocalEulerAngles = new Vector3(50, 30, 0);
+            var light = sun.AddComponent<Light>();
+            light.Type = LightType.Directional;
+            var lamp = w.CreateObject("Lamp");
+            lamp.Transform.Position = new Vector3(0, 4, 12);
+            lamp.AddComponent<Light>().Range = 15;
+            var cam = w.CreateObject("Camera");
+            cam.Transform.Position = new Vector3(0, 14, -26);
+            cam.Transform.LookAt(new Vector3(0, 2, 16));
+            cam.AddComponent<Camera>();
+        });
+        return world;
+    }
+
+    private static double CpuMilliseconds(World world)
+    {
+        var list = new DrawList();
+        var batcher = new DrawBatcher();
+        var sw = Stopwatch.StartNew();
+        for (int i = 0; i < 200; i++)
+        {
+            world.Frame(1 / 60f);
+            world.BuildDrawList(list);
+            batcher.Build(list);
+        }
+        return sw.Elapsed.TotalMilliseconds / 200;
+    }
+
+    private static double MeasureOurs(World world, Renderer renderer, double seconds)
+    {
+        var list = new DrawList();
+        return Measure(seconds, () =>
+        {
+            world.Frame(1 / 60f);
+            world.BuildDrawList(list);
+            Raylib.BeginDrawing();
+            renderer.Draw(list);
+            Raylib.EndDrawing();
+        });
+    }
+
+    // The least a raylib program could do for the same picture: matrices computed once, one instanced call a frame.
+    private static double MeasureBare(World world, double seconds)
+    {
+        var list = new DrawList();
+        world.BuildDrawList(list);
+        var camera = list.Camera!.Value;
+        var transforms = list.Meshes.Select(m => GlMath.ForRaylib(GlMath.Model(m.World))).ToArray();
+        var lighting = new FrameLighting { Ambient = new Vector3(0.35f, 0.35f, 0.4f), ViewPosition = GlMath.Mirror(camera.Position), Count = 2 };
+        lighting.Types[0] = 0; lighting.Directions[0] = GlMath.Mirror(list.Lights[0].Direction); lighting.Colors[0] = Vector3.One;
+        lighting.Types[1] = 1; lighting.Positions[1] = GlMath.Mirror(list.Lights[1].Position); lighting.Colors[1] = Vector3.One; lighting.Ranges[1] = 15;
+        var matrices = new[] { GlMath.Projection(camera.FieldOfView, Width / (float)Height, camera.Near, camera.Far), GlMath.View(camera) };
+        var key = BatchKey.Of(list.Meshes[0]);
+
+        using var shader = new LightingShader();
+        using var cache = new GpuCache();
+        var mesh = cache.GetMesh(Meshes.Box);
+        return Measure(seconds, () =>
+        {
+            Raylib.BeginDrawing();
+            Raylib.ClearBackground(new Raylib_cs.Color(115, 140, 166, 255));
+            Rlgl.DrawRenderBatchActive();
+            Rlgl.MatrixMode(MatrixMode.Projection);
+            Rlgl.PushMatrix();
+            Rlgl.LoadIdentity();
+            fixed (Matrix4x4* m = matrices)
+            {
+                Rlgl.MultMatrixf((float*)m);
+                Rlgl.MatrixMode(MatrixMode.ModelView);
+                Rlgl.LoadIdentity();
+                Rlgl.MultMatrixf((float*)(m + 1));
+            }
+            Rlgl.EnableDepthTest();
+            shader.Instanced.SetFrame(lighting);
+            shader.Instanced.SetSurface(key, GpuCache.White);
+            Raylib.DrawMeshInstanced(mesh, shader.Instanced.Material, transforms, transforms.Length);
+            Raylib.EndMode3D();
+            Raylib.EndDrawing();
+        });
+    }
+
+    private static double Measure(double seconds, Action frame)
+    {
+        for (int i = 0; i < 20; i++) frame();
+        int frames = 0;
+        var sw = Stopwatch.StartNew();
+        while (sw.Elapsed.TotalSeconds < seconds) { frame(); frames++; }
+        return frames / sw.Elapsed.TotalSeconds;
+    }
+
+    private static void RunUnderVirtualDisplay(TextWriter output, bool quick)
+    {
+        if (!File.Exists("/usr/bin/xvfb-run"))
+        {
+            output.WriteLine("  skipped: no display and no xvfb-run");
+            return;
+        }
+        var info = new ProcessStartInfo("/usr/bin/xvfb-run") { RedirectStandardOutput = true, UseShellExecute = false };
+        foreach (var a in new[] { "-a", "-s", $"-screen 0 {Width}x{Height}x24", "dotnet", typeof(DrawBench).Assembly.Location, "draw", "--draw-child" })
+            info.ArgumentList.Add(a);
+        if (quick) info.ArgumentList.Add("--quick");
+        using var child = Process.Start(info)!;
+        // The child prints the heading again; pass on only its figures.
+        foreach (var line in child.StandardOutput.ReadToEnd().Split('\n'))
+            if (line.StartsWith("  ")) output.WriteLine(line);
+        child.WaitForExit();
+    }
+}

@@ -1,0 +1,16 @@
+using Holdout.Content.Demo;
+using Holdout.Engine;
+
+namespace Holdout.Content;
+
+/// <summary>Registers every scene of the game with a world. Hosts call this once, before loading the first scene.</summary>
+public static class GameContent
+{
+    /// <summary>The scene the program opens on.</summary>
+    public const string StartScene = "Demo";
+
+    public static void Register(World world)
+    {
+        world.Scenes.Register(DemoScene.Name, DemoScene.Build);
+    }
+}

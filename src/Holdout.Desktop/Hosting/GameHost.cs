@@ -1,0 +1,93 @@
+using System.Diagnostics;
+using System.Globalization;
+using Holdout.Content;
+using Holdout.Engine;
+
+namespace Holdout.Desktop.Hosting;
+
+/// <summary>
+/// Sets the game up from the options (data folder, log, language, world, content) and hands it
+/// to the window or the headless loop. Everything that can be refused is checked before a window
+/// opens, so a bad start ends quickly with a clear message and exit code 2.
+/// </summary>
+internal static class GameHost
+{
+    public static int Run(HostOptions options)
+    {
+        var dataFolder = new DataFolder(options.DataDir is { } d ? Path.GetFullPath(d) : DataFolder.DefaultPath());
+        var logFolder = Path.Combine(dataFolder.Path, "logs");
+        var writeProblem = ProbeWritable(logFolder);
+        using var log = new SerilogLog(writeProblem is null ? logFolder : null);
+        // One warning when the folder cannot be used; the engine's folder remembers that it warned.
+        if (writeProblem is not null && dataFolder.EnsureExists(log))
+            log.Warning($"The data folder '{dataFolder.Path}' cannot be written ({writeProblem}); progress is kept in memory only.");
+
+        var platform = new PlatformServices
+        {
+            DataFolder = dataFolder,
+            DeviceLanguage = options.Language switch { "tr" => "tr-TR", "en" => "en-US", _ => UserLanguage() },
+            Log = log,
+        };
+        ulong seed = options.Seed ?? (ulong)Random.Shared.NextInt64();
+        var world = new World(new WorldOptions
+        {
+            Platform = platform,
+            Seed = seed,
+            ScreenWidth = options.Width,
+            ScreenHeight = options.Height,
+            RethrowExceptions = false,
+        });
+        GameContent.Register(world);
+
+        var scene = options.Scene ?? GameContent.StartScene;
+        if (!world.Scenes.Contains(scene))
+        {
+            Console.Error.WriteLine($"holdout: there is no scene '{scene}'. Scenes: {string.Join(", ", world.Scenes.Names.Order(StringComparer.Ordinal))}.");
+            return CommandLine.UsageError;
+        }
+
+        log.Info($"Holdout starting: scene {scene}, language {platform.DeviceLanguage}, seed {seed}, data folder {dataFolder.Path}.");
+        if (options.Headless)
+        {
+            if (options.Screenshot is not null)
+                log.Warning("--screenshot is ignored with --headless: nothing is drawn, so there is nothing to capture.");
+            return HeadlessLoop.Run(world, scene, options.Frames, log);
+        }
+        if (!WindowLoop.DisplayAvailable(out var why))
+        {
+            log.Error($"Cannot open a window: {why} Run with --headless, or under a virtual display (xvfb-run).");
+            return 1;
+        }
+        return new WindowLoop(world, options, log).Run(scene);
+    }
+
+    /// <summary>Null when a file can be written in <paramref name="folder"/> (created if missing), else what went wrong.</summary>
+    private static string? ProbeWritable(string folder)
+    {
+        try
+        {
+            Directory.CreateDirectory(folder);
+            var probe = Path.Combine(folder, $".write-test-{Environment.ProcessId}");
+            File.WriteAllText(probe, "");
+            File.Delete(probe);
+            return null;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or NotSupportedException or ArgumentException)
+        {
+            return e.Message;
+        }
+    }
+
+    private static string UserLanguage()
+    {
+        var name = CultureInfo.CurrentUICulture.Name;
+        return string.IsNullOrEmpty(name) ? "en-US" : name;
+    }
+
+    /// <summary>Milliseconds since the operating system started this process.</summary>
+    public static double MillisecondsSinceProcessStart()
+    {
+        using var self = Process.GetCurrentProcess();
+        return (DateTime.Now - self.StartTime).TotalMilliseconds;
+    }
+}

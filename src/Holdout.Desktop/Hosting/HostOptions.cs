@@ -1,0 +1,19 @@
+namespace Holdout.Desktop.Hosting;
+
+/// <summary>The program's options after parsing; null means "not given".</summary>
+internal sealed record HostOptions
+{
+    public string? DataDir { get; init; }
+    /// <summary>"en" or "tr"; null takes the user's culture.</summary>
+    public string? Language { get; init; }
+    public (int Width, int Height)? Windowed { get; init; }
+    public bool Fullscreen { get; init; }
+    public bool Headless { get; init; }
+    public int? Frames { get; init; }
+    public string? Scene { get; init; }
+    public string? Screenshot { get; init; }
+    public ulong? Seed { get; init; }
+
+    public int Width => Windowed?.Width ?? 1280;
+    public int Height => Windowed?.Height ?? 720;
+}

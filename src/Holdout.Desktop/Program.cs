@@ -1,0 +1,8 @@
+using Holdout.Desktop.Hosting;
+
+namespace Holdout.Desktop;
+
+public static class Program
+{
+    public static int Main(string[] args) => CommandLine.Run(args, Console.Out, Console.Error, GameHost.Run);
+}

@@ -1,0 +1,289 @@
+using System.Numerics;
+
+namespace Holdout.Engine;
+
+/// <summary>The narrow phase: closest points, contacts and ray hits between world shapes.</summary>
+internal static class Geometry
+{
+    private const float Eps = 1e-9f;
+
+    public static Vector3 ClosestOnSegment(Vector3 p, Vector3 a, Vector3 b)
+    {
+        var ab = b - a;
+        float len2 = ab.LengthSquared();
+        if (len2 < Eps) return a;
+        float t = Math.Clamp(Vector3.Dot(p - a, ab) / len2, 0f, 1f);
+        return a + ab * t;
+    }
+
+    /// <summary>Closest points between two segments; returns the squared distance.</summary>
+    public static float SegmentSegment(Vector3 p1, Vector3 q1, Vector3 p2, Vector3 q2, out Vector3 c1, out Vector3 c2)
+    {
+        var d1 = q1 - p1;
+        var d2 = q2 - p2;
+        var r = p1 - p2;
+        float a = Vector3.Dot(d1, d1), e = Vector3.Dot(d2, d2), f = Vector3.Dot(d2, r);
+        float s, t;
+        if (a <= Eps && e <= Eps) { s = 0; t = 0; }
+        else if (a <= Eps) { s = 0; t = Math.Clamp(f / e, 0f, 1f); }
+        else
+        {
+            float c = Vector3.Dot(d1, r);
+            if (e <= Eps) { t = 0; s = Math.Clamp(-c / a, 0f, 1f); }
+            else
+            {
+                float b = Vector3.Dot(d1, d2);
+                float denom = a * e - b * b;
+                s = denom > Eps ? Math.Clamp((b * f - c * e) / denom, 0f, 1f) : 0f;
+                t = (b * s + f) / e;
+                if (t < 0) { t = 0; s = Math.Clamp(-c / a, 0f, 1f); }
+                else if (t > 1) { t = 1; s = Math.Clamp((b - c) / a, 0f, 1f); }
+            }
+        }
+        c1 = p1 + d1 * s;
+        c2 = p2 + d2 * t;
+        return Vector3.DistanceSquared(c1, c2);
+    }
+
+    /// <summary>
+    /// Closest points between a segment and a box; returns the squared distance (0 when the
+    /// segment touches the box). Exact: the squared distance to a box is a piecewise quadratic
+    /// along the segment, with pieces bounded where the segment crosses a slab of the box, so we
+    /// minimise each piece in closed form instead of searching.
+    /// </summary>
+    public static float SegmentBox(in WorldShape box, Vector3 p0w, Vector3 p1w, out Vector3 onSegment, out Vector3 onBox)
+    {
+        var p0 = box.ToLocal(p0w);
+        var d = box.ToLocal(p1w) - p0;
+        var h = box.Half;
+        Span<float> ts = stackalloc float[8];
+        int n = 0;
+        ts[n++] = 0;
+        for (int i = 0; i < 3; i++)
+        {
+            float di = d[i];
+            if (MathF.Abs(di) < 1e-12f) continue;
+            float t1 = (-h[i] - p0[i]) / di, t2 = (h[i] - p0[i]) / di;
+            if (t1 > 0 && t1 < 1) ts[n++] = t1;
+            if (t2 > 0 && t2 < 1) ts[n++] = t2;
+        }
+        ts[n++] = 1;
+        for (int i = 1; i < n; i++)
+        {
+            float v = ts[i];
+            int j = i - 1;
+            while (j >= 0 && ts[j] > v) { ts[j + 1] = ts[j]; j--; }
+            ts[j + 1] = v;
+        }
+
+        float best = float.PositiveInfinity, bestT = 0;
+        for (int k = 0; k < n - 1; k++)
+        {
+            float ta = ts[k], tb = ts[k + 1], tm = (ta + tb) * 0.5f;
+            float num = 0, den = 0;
+            for (int i = 0; i < 3; i++)
+            {
+                float pm = p0[i] + tm * d[i];
+                float c;
+                if (pm > h[i]) c = p0[i] - h[i];
+                else if (pm < -h[i]) c = p0[i] + h[i];
+                else continue;
+                num += c * d[i];
+                den += d[i] * d[i];
+            }
+            float t = den > 1e-12f ? Math.Clamp(-num / den, ta, tb) : tm;
+            float f = PointBoxSq(p0 + d * t, h);
+            if (f < best) { best = f; bestT = t; }
+        }
+        var local = p0 + d * bestT;
+        onSegment = p0w + (p1w - p0w) * bestT;
+        onBox = box.ToWorld(Vector3.Clamp(local, -h, h));
+        return best;
+    }
+
+    private static float PointBoxSq(Vector3 p, Vector3 h)
+    {
+        var q = Vector3.Clamp(p, -h, h);
+        return Vector3.DistanceSquared(p, q);
+    }
+
+    /// <summary>
+    /// Contact between two shapes: <paramref name="separation"/> is the gap between their
+    /// surfaces (negative when they overlap, then the depth) and <paramref name="normal"/> points
+    /// from <paramref name="b"/> towards <paramref name="a"/>, the way to push a out.
+    /// For two boxes the gap is the separating-axis bound, exact when they overlap.
+    /// </summary>
+    public static void Contact(in WorldShape a, in WorldShape b, out Vector3 normal, out float separation)
+    {
+        if (a.Kind == ShapeKind.Capsule && b.Kind == ShapeKind.Capsule)
+        {
+            float d2 = SegmentSegment(a.A, a.B, b.A, b.B, out var ca, out var cb);
+            float d = MathF.Sqrt(d2);
+            separation = d - a.Radius - b.Radius;
+            normal = d > 1e-6f ? (ca - cb) / d : Fallback(a.Center - b.Center);
+            return;
+        }
+        if (a.Kind == ShapeKind.Capsule)
+        {
+            CapsuleBox(a, b, out normal, out separation);
+            return;
+        }
+        if (b.Kind == ShapeKind.Capsule)
+        {
+            CapsuleBox(b, a, out normal, out separation);
+            normal = -normal;
+            return;
+        }
+        BoxBox(a, b, out normal, out separation);
+    }
+
+    private static void CapsuleBox(in WorldShape cap, in WorldShape box, out Vector3 normal, out float separation)
+    {
+        float d2 = SegmentBox(box, cap.A, cap.B, out var sp, out var bp);
+        if (d2 > 1e-12f)
+        {
+            float d = MathF.Sqrt(d2);
+            normal = (sp - bp) / d;
+            separation = d - cap.Radius;
+            return;
+        }
+        // The core is inside the box: leave through the nearest face.
+        var local = box.ToLocal(sp);
+        int axis = 0;
+        float pen = float.PositiveInfinity;
+        for (int i = 0; i < 3; i++)
+        {
+            float p = box.Half[i] - MathF.Abs(local[i]);
+            if (p < pen) { pen = p; axis = i; }
+        }
+        var dir = axis switch { 0 => box.AxisX, 1 => box.AxisY, _ => box.AxisZ };
+        normal = local[axis] < 0 ? -dir : dir;
+        separation = -(pen + cap.Radius);
+    }
+
+    private static void BoxBox(in WorldShape a, in WorldShape b, out Vector3 normal, out float separation)
+    {
+        var t = a.Center - b.Center;
+        float best = float.NegativeInfinity;
+        var bestAxis = Vector3.UnitY;
+        Span<Vector3> axes = stackalloc Vector3[15];
+        axes[0] = a.AxisX; axes[1] = a.AxisY; axes[2] = a.AxisZ;
+        axes[3] = b.AxisX; axes[4] = b.AxisY; axes[5] = b.AxisZ;
+        int n = 6;
+        for (int i = 0; i < 3; i++)
+            for (int j = 0; j < 3; j++)
+                axes[n++] = Vector3.Cross(axes[i], axes[3 + j]);
+        for (int k = 0; k < n; k++)
+        {
+            var l = axes[k];
+            float len = l.Length();
+            if (len < 1e-5f) continue;
+            l /= len;
+            float ra = a.Half.X * MathF.Abs(Vector3.Dot(a.AxisX, l)) + a.Half.Y * MathF.Abs(Vector3.Dot(a.AxisY, l)) + a.Half.Z * MathF.Abs(Vector3.Dot(a.AxisZ, l));
+            float rb = b.Half.X * MathF.Abs(Vector3.Dot(b.AxisX, l)) + b.Half.Y * MathF.Abs(Vector3.Dot(b.AxisY, l)) + b.Half.Z * MathF.Abs(Vector3.Dot(b.AxisZ, l));
+            float dist = Vector3.Dot(t, l);
+            float sep = MathF.Abs(dist) - ra - rb;
+            // Edge axes win only when clearly better: face normals give steadier contacts.
+            if (sep > best + (k >= 6 ? 1e-4f : 0f))
+            {
+                best = sep;
+                bestAxis = dist < 0 ? -l : l;
+            }
+        }
+        normal = bestAxis;
+        separation = best;
+    }
+
+    private static Vector3 Fallback(Vector3 v) => v.LengthSquared() > 1e-12f ? Vector3.Normalize(v) : Vector3.UnitY;
+
+    /// <summary>
+    /// Where a ray (unit <paramref name="dir"/>) first meets the shape's surface from outside,
+    /// within <paramref name="maxT"/>. A ray starting inside the shape does not hit it.
+    /// </summary>
+    public static bool Raycast(in WorldShape s, Vector3 o, Vector3 dir, float maxT, out float t, out Vector3 normal)
+    {
+        t = 0;
+        normal = default;
+        if (s.Kind == ShapeKind.Box) return RayBox(s, o, dir, maxT, out t, out normal);
+
+        if (s.Contains(o)) return false;
+        bool hit = false;
+        t = float.PositiveInfinity;
+        var ab = s.B - s.A;
+        float len = ab.Length();
+        if (len > 1e-6f)
+        {
+            var u = ab / len;
+            var m = o - s.A;
+            var dp = dir - u * Vector3.Dot(dir, u);
+            var mp = m - u * Vector3.Dot(m, u);
+            float qa = dp.LengthSquared();
+            if (qa > 1e-12f)
+            {
+                float qb = 2 * Vector3.Dot(mp, dp);
+                float qc = mp.LengthSquared() - s.Radius * s.Radius;
+                float disc = qb * qb - 4 * qa * qc;
+                if (disc >= 0)
+                {
+                    float tc = (-qb - MathF.Sqrt(disc)) / (2 * qa);
+                    float along = Vector3.Dot(m + dir * tc, u);
+                    if (tc >= 0 && along >= 0 && along <= len)
+                    {
+                        t = tc;
+                        var p = o + dir * tc;
+                        normal = Vector3.Normalize(p - (s.A + u * along));
+                        hit = true;
+                    }
+                }
+            }
+        }
+        if (RaySphere(s.A, s.Radius, o, dir, out float ts) && ts < t) { t = ts; normal = Vector3.Normalize(o + dir * ts - s.A); hit = true; }
+        if (len > 1e-6f && RaySphere(s.B, s.Radius, o, dir, out ts) && ts < t) { t = ts; normal = Vector3.Normalize(o + dir * ts - s.B); hit = true; }
+        return hit && t <= maxT;
+    }
+
+    private static bool RaySphere(Vector3 c, float r, Vector3 o, Vector3 dir, out float t)
+    {
+        var m = o - c;
+        float b = Vector3.Dot(m, dir);
+        float cc = m.LengthSquared() - r * r;
+        t = 0;
+        if (cc > 0 && b > 0) return false;
+        float disc = b * b - cc;
+        if (disc < 0) return false;
+        t = -b - MathF.Sqrt(disc);
+        return t >= 0;
+    }
+
+    private static bool RayBox(in WorldShape s, Vector3 ow, Vector3 dw, float maxT, out float t, out Vector3 normal)
+    {
+        var o = s.ToLocal(ow);
+        var d = new Vector3(Vector3.Dot(dw, s.AxisX), Vector3.Dot(dw, s.AxisY), Vector3.Dot(dw, s.AxisZ));
+        float tmin = float.NegativeInfinity, tmax = float.PositiveInfinity;
+        int axis = -1;
+        float sign = 0;
+        for (int i = 0; i < 3; i++)
+        {
+            float h = s.Half[i];
+            if (MathF.Abs(d[i]) < 1e-12f)
+            {
+                if (o[i] < -h || o[i] > h) { t = 0; normal = default; return false; }
+                continue;
+            }
+            float inv = 1f / d[i];
+            float t1 = (-h - o[i]) * inv, t2 = (h - o[i]) * inv;
+            float sg = -1;
+            if (t1 > t2) { (t1, t2) = (t2, t1); sg = 1; }
+            if (t1 > tmin) { tmin = t1; axis = i; sign = sg; }
+            if (t2 < tmax) tmax = t2;
+        }
+        t = tmin;
+        normal = default;
+        // A ray starting inside (tmin < 0) skips the box.
+        if (axis < 0 || tmin > tmax || tmin < 0 || tmin > maxT) return false;
+        var local = Vector3.Zero;
+        local[axis] = sign;
+        normal = s.ToWorldDir(local);
+        return true;
+    }
+}

@@ -1,0 +1,171 @@
+using System.Numerics;
+
+namespace Holdout.Engine;
+
+public sealed partial class PhysicsScene
+{
+    private struct Gather : IProxyVisitor
+    {
+        public List<PhysicsProxy?> Proxies;
+        public List<PhysicsProxy> Out;
+        public Vector3 Min, Max;
+        public int Stamp;
+
+        public void Visit(int id)
+        {
+            var p = Proxies[id]!;
+            if (p.Stamp == Stamp) return;
+            p.Stamp = Stamp;
+            if (p.Shape.Min.X > Max.X || p.Shape.Max.X < Min.X || p.Shape.Min.Y > Max.Y || p.Shape.Max.Y < Min.Y || p.Shape.Min.Z > Max.Z || p.Shape.Max.Z < Min.Z) return;
+            Out.Add(p);
+        }
+    }
+
+    /// <summary>Every registered collider whose bounds meet the box, each once.</summary>
+    private void GatherCandidates(Vector3 min, Vector3 max, List<PhysicsProxy> into)
+    {
+        into.Clear();
+        var g = new Gather { Proxies = _proxies, Out = into, Min = min, Max = max, Stamp = NextStamp() };
+        _broad.Query(min, max, ref g);
+    }
+
+    /// <summary>
+    /// Casts a ray from <paramref name="origin"/> along <paramref name="direction"/> up to
+    /// <paramref name="maxDistance"/> (unlimited by default) against the layers in
+    /// <paramref name="layerMask"/>. Trigger volumes and colliders the ray starts inside are
+    /// skipped. The hit is the nearest one; its distance is measured in world units whatever
+    /// the length of <paramref name="direction"/>.
+    /// </summary>
+    public bool Raycast(Vector3 origin, Vector3 direction, out RaycastHit hit, float maxDistance = float.PositiveInfinity, int layerMask = Layers.DefaultRaycastMask)
+    {
+        hit = default;
+        float len = direction.Length();
+        if (!(len > 1e-12f) || !(maxDistance > 0) || !float.IsFinite(origin.X + origin.Y + origin.Z)) return false;
+        Sync();
+        var dir = direction / len;
+        var r = new RayWalk { Origin = origin, Dir = dir, Best = maxDistance, Mask = layerMask, Stamp = NextStamp(), Proxies = _proxies };
+        foreach (var id in _broad.Large) r.Test(id);
+        WalkGrid(ref r);
+        if (r.Hit is null) return false;
+        hit = new RaycastHit(r.Hit.Collider, origin + dir * r.Best, r.Normal, r.Best);
+        return true;
+    }
+
+    public bool Raycast(Ray ray, out RaycastHit hit, float maxDistance = float.PositiveInfinity, int layerMask = Layers.DefaultRaycastMask) =>
+        Raycast(ray.Origin, ray.Direction, out hit, maxDistance, layerMask);
+
+    /// <summary>True when a ray meets a collider of the mask between the two points.</summary>
+    public bool Linecast(Vector3 from, Vector3 to, out RaycastHit hit, int layerMask = Layers.DefaultRaycastMask)
+    {
+        var d = to - from;
+        return Raycast(from, d, out hit, d.Length(), layerMask);
+    }
+
+    private struct RayWalk
+    {
+        public Vector3 Origin, Dir, Normal;
+        public float Best;
+        public int Mask, Stamp;
+        public List<PhysicsProxy?> Proxies;
+        public PhysicsProxy? Hit;
+
+        public void Test(int id)
+        {
+            var p = Proxies[id]!;
+            if (p.Stamp == Stamp) return;
+            p.Stamp = Stamp;
+            if (p.IsTrigger || (Mask & (1 << p.Layer)) == 0) return;
+            if (!SlabHit(p.Shape.Min, p.Shape.Max)) return;
+            if (Geometry.Raycast(p.Shape, Origin, Dir, Best, out float t, out var n) && t < Best)
+            {
+                Best = t;
+                Normal = n;
+                Hit = p;
+            }
+        }
+
+        private readonly bool SlabHit(Vector3 min, Vector3 max)
+        {
+            float t0 = 0, t1 = Best;
+            for (int i = 0; i < 3; i++)
+            {
+                float o = Origin[i], d = Dir[i];
+                if (MathF.Abs(d) < 1e-12f)
+                {
+                    if (o < min[i] || o > max[i]) return false;
+                    continue;
+                }
+                float a = (min[i] - o) / d, b = (max[i] - o) / d;
+                if (a > b) (a, b) = (b, a);
+                if (a > t0) t0 = a;
+                if (b < t1) t1 = b;
+                if (t0 > t1) return false;
+            }
+            return true;
+        }
+    }
+
+    /// <summary>Walks the grid columns the ray crosses, nearest first, until a hit nearer than the next column.</summary>
+    private void WalkGrid(ref RayWalk r)
+    {
+        if (_broad.Width == 0) return;
+        const float cs = BroadPhase.CellSize;
+        float minX = _broad.OriginX * cs, minZ = _broad.OriginZ * cs;
+        float maxX = (_broad.OriginX + _broad.Width) * cs, maxZ = (_broad.OriginZ + _broad.Height) * cs;
+        var o = r.Origin;
+        var d = r.Dir;
+
+        // Clip the ray to the grid's rectangle.
+        float t0 = 0, t1 = r.Best;
+        if (!Clip(o.X, d.X, minX, maxX, ref t0, ref t1) || !Clip(o.Z, d.Z, minZ, maxZ, ref t0, ref t1)) return;
+
+        float sx = o.X + d.X * t0, sz = o.Z + d.Z * t0;
+        int x = Math.Clamp((int)MathF.Floor(sx / cs), _broad.OriginX, _broad.OriginX + _broad.Width - 1);
+        int z = Math.Clamp((int)MathF.Floor(sz / cs), _broad.OriginZ, _broad.OriginZ + _broad.Height - 1);
+        int stepX = d.X > 0 ? 1 : -1, stepZ = d.Z > 0 ? 1 : -1;
+        float tDeltaX = MathF.Abs(d.X) > 1e-12f ? cs / MathF.Abs(d.X) : float.PositiveInfinity;
+        float tDeltaZ = MathF.Abs(d.Z) > 1e-12f ? cs / MathF.Abs(d.Z) : float.PositiveInfinity;
+        float tMaxX = MathF.Abs(d.X) > 1e-12f ? ((d.X > 0 ? (x + 1) * cs : x * cs) - o.X) / d.X : float.PositiveInfinity;
+        float tMaxZ = MathF.Abs(d.Z) > 1e-12f ? ((d.Z > 0 ? (z + 1) * cs : z * cs) - o.Z) / d.Z : float.PositiveInfinity;
+
+        while (true)
+        {
+            var list = _broad.At(x, z);
+            if (list is not null)
+                for (int i = 0; i < list.Count; i++) r.Test(list[i]);
+            float exit = MathF.Min(tMaxX, tMaxZ);
+            // Anything in a later column is at least this far along the ray.
+            if (r.Best <= exit || exit > t1) return;
+            if (tMaxX < tMaxZ) { x += stepX; tMaxX += tDeltaX; }
+            else { z += stepZ; tMaxZ += tDeltaZ; }
+            if (x < _broad.OriginX || z < _broad.OriginZ || x >= _broad.OriginX + _broad.Width || z >= _broad.OriginZ + _broad.Height) return;
+        }
+    }
+
+    private static bool Clip(float o, float d, float min, float max, ref float t0, ref float t1)
+    {
+        if (MathF.Abs(d) < 1e-12f) return o >= min && o <= max;
+        float a = (min - o) / d, b = (max - o) / d;
+        if (a > b) (a, b) = (b, a);
+        t0 = MathF.Max(t0, a);
+        t1 = MathF.Min(t1, b);
+        return t0 <= t1;
+    }
+
+    /// <summary>Every enabled collider of the mask (trigger volumes only when asked) that overlaps the sphere.</summary>
+    public List<Collider> OverlapSphere(Vector3 center, float radius, int layerMask = Layers.AllMask, bool includeTriggers = false)
+    {
+        var result = new List<Collider>();
+        Sync();
+        var probe = WorldShape.Capsule(center, center, radius);
+        var candidates = new List<PhysicsProxy>();
+        GatherCandidates(probe.Min, probe.Max, candidates);
+        foreach (var p in candidates)
+        {
+            if ((p.IsTrigger && !includeTriggers) || (layerMask & (1 << p.Layer)) == 0) continue;
+            Geometry.Contact(probe, p.Shape, out _, out float sep);
+            if (sep < 0) result.Add(p.Collider);
+        }
+        return result;
+    }
+}

@@ -1,0 +1,60 @@
+using Holdout.Desktop.Hosting;
+
+namespace Holdout.Desktop.Tests;
+
+/// <summary>Option parsing, in process: what reaches the game, and what is refused before it starts.</summary>
+public sealed class CommandLineTests
+{
+    private static (int code, HostOptions? options, string error) Parse(params string[] args)
+    {
+        HostOptions? seen = null;
+        var error = new StringWriter();
+        int code = Hosting.CommandLine.Run(args, new StringWriter(), error, o => { seen = o; return 0; });
+        return (code, seen, error.ToString());
+    }
+
+    [Fact]
+    public void Every_option_reaches_the_game_with_its_value()
+    {
+        var (code, o, error) = Parse("--data-dir", "/tmp/h", "--lang", "tr", "--windowed", "800x600", "--headless",
+            "--frames", "30", "--scene", "Demo", "--screenshot", "a.png", "--seed", "18446744073709551615");
+
+        Assert.True(code == 0, error);
+        Assert.Equal(new HostOptions
+        {
+            DataDir = "/tmp/h", Language = "tr", Windowed = (800, 600), Headless = true, Frames = 30,
+            Scene = "Demo", Screenshot = "a.png", Seed = ulong.MaxValue,
+        }, o);
+    }
+
+    [Fact]
+    public void With_no_options_the_window_is_1280_by_720_and_nothing_else_is_set()
+    {
+        var (code, o, _) = Parse();
+
+        Assert.Equal(0, code);
+        Assert.Equal((1280, 720), (o!.Width, o.Height));
+        Assert.Equal(new HostOptions(), o);
+    }
+
+    [Theory]
+    [InlineData("--windowed|800", "800")]
+    [InlineData("--windowed|0x600", "0x600")]
+    [InlineData("--windowed|800x600x2", "800x600x2")]
+    [InlineData("--frames|0", "--frames")]
+    [InlineData("--frames|-3", "--frames")]
+    [InlineData("--frames|ten", "ten")]
+    [InlineData("--seed|-1", "-1")]
+    [InlineData("--lang|de", "de")]
+    [InlineData("--lang", "--lang")]
+    [InlineData("--windowed|800x600|--fullscreen", "--fullscreen")]
+    [InlineData("--sceen|Demo", "--sceen")]
+    public void Bad_input_is_refused_with_exit_code_2_and_names_the_culprit(string args, string culprit)
+    {
+        var (code, o, error) = Parse(args.Split('|'));
+
+        Assert.Equal(Hosting.CommandLine.UsageError, code);
+        Assert.Null(o);
+        Assert.Contains(culprit, error);
+    }
+}

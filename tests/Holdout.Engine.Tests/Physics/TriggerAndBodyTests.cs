@@ -1,0 +1,182 @@
+using System.Numerics;
+using Holdout.Engine;
+using static Holdout.Engine.Tests.Physics.PhysicsFixture;
+
+namespace Holdout.Engine.Tests.Physics;
+
+public class TriggerAndBodyTests
+{
+    [Fact]
+    public void Walking_through_a_volume_enters_once_and_exits_once()
+    {
+        CharacterController c = null!;
+        SceneObject zone = null!;
+        var w = NewWorld(w =>
+        {
+            Ground(w);
+            zone = Box(w, "Zone", new Vector3(3, 1, 0), new Vector3(1, 2, 4), trigger: true);
+            c = Character(w, "P", Vector3.Zero);
+        });
+        var onZone = zone.AddComponent<PhysicsProbe>();
+        var onPlayer = c.SceneObject.AddComponent<PhysicsProbe>();
+
+        Walk(w, c, new Vector3(3, 0, 0), 100);
+
+        Assert.Equal(new[] { "enter P", "exit P" }, onZone.Log);
+        Assert.Equal(new[] { "enter Zone", "exit Zone" }, onPlayer.Log);
+        Assert.True(c.Transform.Position.X > 5); // a trigger blocks nothing
+    }
+
+    [Fact]
+    public void Deactivation_inside_leaves_silently_and_reactivation_enters_anew()
+    {
+        CharacterController c = null!;
+        SceneObject zone = null!;
+        var w = NewWorld(w =>
+        {
+            Ground(w);
+            zone = Box(w, "Zone", new Vector3(0, 1, 0), new Vector3(4, 2, 4), trigger: true);
+            c = Character(w, "P", Vector3.Zero);
+        });
+        var probe = zone.AddComponent<PhysicsProbe>();
+        w.Frames(3, 0.02f);
+        Assert.Equal(new[] { "enter P" }, probe.Log);
+
+        c.SceneObject.SetActive(false);
+        w.Frames(3, 0.02f);
+        Assert.Equal(new[] { "enter P" }, probe.Log);
+
+        c.SceneObject.SetActive(true);
+        w.Frames(3, 0.02f);
+        Assert.Equal(new[] { "enter P", "enter P" }, probe.Log);
+
+        // Disabling the volume itself is just as silent, and destruction too.
+        zone.GetComponent<BoxCollider>()!.Enabled = false;
+        w.Frames(2, 0.02f);
+        zone.GetComponent<BoxCollider>()!.Enabled = true;
+        w.Frames(2, 0.02f);
+        w.Destroy(c.SceneObject);
+        w.Frames(2, 0.02f);
+        Assert.Equal(new[] { "enter P", "enter P", "enter P" }, probe.Log);
+    }
+
+    [Fact]
+    public void A_trigger_under_a_moving_character_meets_static_colliders_but_not_its_own_character()
+    {
+        CharacterController c = null!;
+        SceneObject hand = null!, post = null!;
+        var w = NewWorld(w =>
+        {
+            Ground(w);
+            post = Box(w, "Post", new Vector3(3, 1, 1.2f), new Vector3(0.4f, 2, 0.4f));
+            c = Character(w, "P", Vector3.Zero);
+            hand = w.CreateObject("Axe", c.Transform);
+            hand.Transform.LocalPosition = new Vector3(0, 1, 0.9f);
+            hand.AddComponent<BoxCollider>().IsTrigger = true;
+            hand.GetComponent<BoxCollider>()!.Size = new Vector3(0.2f, 0.2f, 0.6f);
+        });
+        var onHand = hand.AddComponent<PhysicsProbe>();
+        var onPost = post.AddComponent<PhysicsProbe>();
+
+        // Two static objects never pair: nothing happens until the character carries the axe to the post.
+        w.Frames(5, 0.02f);
+        Assert.Empty(onHand.Log);
+        Walk(w, c, new Vector3(3, 0, 0), 100);
+
+        Assert.Equal(new[] { "enter Post", "exit Post" }, onHand.Log);
+        Assert.Equal(new[] { "enter Axe", "exit Axe" }, onPost.Log);
+    }
+
+    [Theory]
+    [InlineData(0f)]     // straight at the axis
+    [InlineData(0.25f)]  // a glancing line through the edge of the capsule
+    public void A_projectile_at_40_units_per_second_meets_a_thin_capsule(float sideOffset)
+    {
+        SceneObject arrow = null!;
+        CharacterController target = null!;
+        var w = NewWorld(w =>
+        {
+            target = Character(w, "Zombie", new Vector3(0, 0, 0), radius: 0.3f);
+            arrow = w.CreateObject("Arrow");
+            // Steps of 0.8 from here end at z = -0.4 and 0.4: both clear of the capsule, which only a sweep sees.
+            arrow.Transform.Position = new Vector3(sideOffset, 1, -1.2f);
+            var s = arrow.AddComponent<SphereCollider>();
+            s.Radius = 0.02f;
+            s.IsTrigger = true;
+            var rb = arrow.AddComponent<Rigidbody>();
+            rb.UseGravity = false;
+            rb.Velocity = new Vector3(0, 0, 40);
+        });
+        var probe = arrow.AddComponent<PhysicsProbe>();
+        w.Frames(5, 0.02f);
+
+        Assert.Contains("enter Zombie", probe.Log);
+        Assert.Equal("enter Zombie", probe.Log[0]);
+        // It flies on (a trigger blocks nothing) and leaves the capsule behind.
+        Assert.Contains("exit Zombie", probe.Log);
+        Assert.True(arrow.Transform.Position.Z > 2);
+    }
+
+    [Fact]
+    public void The_trigger_event_of_a_body_reaches_its_own_object_when_the_volume_is_on_a_child()
+    {
+        SceneObject root = null!;
+        var w = NewWorld(w =>
+        {
+            Box(w, "Target", new Vector3(0, 0, 2), new Vector3(1, 1, 1));
+            root = w.CreateObject("Shot");
+            var rb = root.AddComponent<Rigidbody>();
+            rb.UseGravity = false;
+            rb.Velocity = new Vector3(0, 0, 10);
+            var child = w.CreateObject("Tip", root.Transform);
+            child.AddComponent<BoxCollider>().IsTrigger = true;
+        });
+        var probe = root.AddComponent<PhysicsProbe>();
+        w.Frames(20, 0.02f);
+        Assert.Equal("enter Target", probe.Log[0]);
+    }
+
+    [Fact]
+    public void A_falling_crate_rests_on_the_ground_and_a_push_at_its_side_moves_and_turns_it()
+    {
+        Rigidbody crate = null!;
+        var w = NewWorld(w =>
+        {
+            Ground(w);
+            var o = Box(w, "Crate", new Vector3(0, 3, 0), Vector3.One);
+            crate = o.AddComponent<Rigidbody>();
+        });
+        w.Frames(100, 0.02f);
+        Assert.Equal(0.5f, crate.Transform.Position.Y, 1);
+        Assert.True(crate.Velocity.Length() < 0.05f);
+
+        // Level push from the side, off centre in x: it slides along +z and turns about y.
+        crate.AddForceAtPosition(new Vector3(0, 0, 3), crate.Transform.Position + new Vector3(0.4f, 0, -0.5f), ForceMode.Impulse);
+        Assert.Equal(3f, crate.Velocity.Z, 3);
+        Assert.True(MathF.Abs(crate.AngularVelocity.Y) > 1f);
+        w.Frames(100, 0.02f);
+        Assert.True(crate.Transform.Position.Z > 0.3f);
+        Assert.Equal(0.5f, crate.Transform.Position.Y, 1);
+        Assert.True(crate.Velocity.Length() < 0.05f, "friction stops it");
+    }
+
+    [Fact]
+    public void A_kinematic_body_is_not_moved_but_still_raises_trigger_events()
+    {
+        Rigidbody body = null!;
+        SceneObject zone = null!;
+        var w = NewWorld(w =>
+        {
+            zone = Box(w, "Zone", new Vector3(5, 0, 0), Vector3.One, trigger: true);
+            var o = Box(w, "Platform", Vector3.Zero, Vector3.One);
+            body = o.AddComponent<Rigidbody>();
+            body.IsKinematic = true;
+        });
+        var probe = zone.AddComponent<PhysicsProbe>();
+        w.Frames(5, 0.02f);
+        Assert.Equal(Vector3.Zero, body.Transform.Position);
+        body.Transform.Position = new Vector3(5, 0, 0);
+        w.Frames(1, 0.02f);
+        Assert.Equal(new[] { "enter Platform" }, probe.Log);
+    }
+}
