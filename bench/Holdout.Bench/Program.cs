@@ -9,5 +9,6 @@ var output = Console.Out;
 
 if (Want("frame")) FrameLoopBench.Run(output, quick);
 if (Want("save")) SaveFileBench.Run(output, quick);
+if (Want("physics")) PhysicsBench.Run(output, quick);
 if (Want("draw")) DrawBench.Run(output, quick);
 if (Want("startup")) StartupBench.Run(output, quick);

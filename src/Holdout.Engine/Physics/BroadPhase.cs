@@ -27,7 +27,10 @@ internal sealed class BroadPhase
         public int X0, Z0, X1, Z1;
     }
 
-    public IReadOnlyList<int> Large => _large;
+    public List<int> Large => _large;
+    /// <summary>Lowest and highest y of anything ever put in the cells (it only grows): a ray above or below it leaves the grid.</summary>
+    public float MinY { get; private set; } = float.PositiveInfinity;
+    public float MaxY { get; private set; } = float.NegativeInfinity;
     public int OriginX => _ox;
     public int OriginZ => _oz;
     public int Width => _w;
@@ -50,6 +53,8 @@ internal sealed class BroadPhase
             return;
         }
         e.Large = false;
+        MinY = MathF.Min(MinY, min.Y);
+        MaxY = MathF.Max(MaxY, max.Y);
         AddToCells(id, x0, z0, x1, z1);
     }
 

@@ -18,7 +18,7 @@ public abstract class Collider : Component
     public bool IsTrigger
     {
         get => _isTrigger;
-        set => _isTrigger = value;
+        set { if (_isTrigger == value) return; _isTrigger = value; ShapeChanged(); }
     }
 
     /// <summary>The rigid body on this object or the nearest ancestor, if any.</summary>

@@ -258,32 +258,30 @@ internal static class Geometry
     private static bool RayBox(in WorldShape s, Vector3 ow, Vector3 dw, float maxT, out float t, out Vector3 normal)
     {
         var o = s.ToLocal(ow);
-        var d = new Vector3(Vector3.Dot(dw, s.AxisX), Vector3.Dot(dw, s.AxisY), Vector3.Dot(dw, s.AxisZ));
         float tmin = float.NegativeInfinity, tmax = float.PositiveInfinity;
         int axis = -1;
         float sign = 0;
-        for (int i = 0; i < 3; i++)
-        {
-            float h = s.Half[i];
-            if (MathF.Abs(d[i]) < 1e-12f)
-            {
-                if (o[i] < -h || o[i] > h) { t = 0; normal = default; return false; }
-                continue;
-            }
-            float inv = 1f / d[i];
-            float t1 = (-h - o[i]) * inv, t2 = (h - o[i]) * inv;
-            float sg = -1;
-            if (t1 > t2) { (t1, t2) = (t2, t1); sg = 1; }
-            if (t1 > tmin) { tmin = t1; axis = i; sign = sg; }
-            if (t2 < tmax) tmax = t2;
-        }
-        t = tmin;
+        t = 0;
         normal = default;
+        if (!RaySlab(0, o.X, Vector3.Dot(dw, s.AxisX), s.Half.X, ref tmin, ref tmax, ref axis, ref sign) ||
+            !RaySlab(1, o.Y, Vector3.Dot(dw, s.AxisY), s.Half.Y, ref tmin, ref tmax, ref axis, ref sign) ||
+            !RaySlab(2, o.Z, Vector3.Dot(dw, s.AxisZ), s.Half.Z, ref tmin, ref tmax, ref axis, ref sign)) return false;
+        t = tmin;
         // A ray starting inside (tmin < 0) skips the box.
         if (axis < 0 || tmin > tmax || tmin < 0 || tmin > maxT) return false;
-        var local = Vector3.Zero;
-        local[axis] = sign;
-        normal = s.ToWorldDir(local);
+        normal = axis switch { 0 => s.AxisX, 1 => s.AxisY, _ => s.AxisZ } * sign;
         return true;
+    }
+
+    private static bool RaySlab(int i, float o, float d, float h, ref float tmin, ref float tmax, ref int axis, ref float sign)
+    {
+        if (MathF.Abs(d) < 1e-12f) return o >= -h && o <= h;
+        float inv = 1f / d;
+        float t1 = (-h - o) * inv, t2 = (h - o) * inv;
+        float sg = -1;
+        if (t1 > t2) { (t1, t2) = (t2, t1); sg = 1; }
+        if (t1 > tmin) { tmin = t1; axis = i; sign = sg; }
+        if (t2 < tmax) tmax = t2;
+        return tmin <= tmax;
     }
 }

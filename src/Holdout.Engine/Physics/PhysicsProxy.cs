@@ -12,6 +12,7 @@ internal sealed class PhysicsProxy
         Serial = serial;
         _dirtyList = dirtyList;
         OnMoved = MarkDirty;
+        OnLayerChanged = _ => MarkDirty();
     }
 
     public readonly Collider Collider;
@@ -20,6 +21,7 @@ internal sealed class PhysicsProxy
     /// <summary>Never reused: identifies trigger pairs across removals.</summary>
     public readonly long Serial;
     public readonly Action OnMoved;
+    public readonly Action<SceneObject> OnLayerChanged;
 
     public WorldShape Shape;
     /// <summary>The rigid body or character controller that moves this collider (itself, or an ancestor's); null for a static collider.</summary>
@@ -28,8 +30,17 @@ internal sealed class PhysicsProxy
     public bool Registered = true;
     public int Stamp;
 
-    public bool IsTrigger => Collider.IsTrigger;
-    public int Layer => Collider.SceneObject.Layer;
+    // Copies refreshed with the shape, so that rays do not chase the component and its object.
+    public bool Trigger;
+    public int LayerIndex;
+    public bool IsTrigger => Trigger;
+
+    public void Refresh()
+    {
+        Shape = Collider.ComputeShape();
+        Trigger = Collider.IsTrigger;
+        LayerIndex = Collider.SceneObject.Layer;
+    }
 
     public void MarkDirty()
     {

@@ -68,10 +68,11 @@ public sealed partial class PhysicsScene
         var p = new PhysicsProxy(c, slot, _nextSerial++, _dirty);
         _proxies[slot] = p;
         c.Proxy = p;
-        p.Shape = c.ComputeShape();
+        p.Refresh();
         p.Owner = FindOwner(c);
         _broad.Insert(slot, p.Shape.Min, p.Shape.Max);
         c.Transform.Changed += p.OnMoved;
+        c.SceneObject.LayerChanged += p.OnLayerChanged;
         if (c is CharacterController) MarkSubtreeDirty(c.SceneObject);
     }
 
@@ -82,6 +83,7 @@ public sealed partial class PhysicsScene
         c.Proxy = null;
         p.Registered = false;
         c.Transform.Changed -= p.OnMoved;
+        c.SceneObject.LayerChanged -= p.OnLayerChanged;
         _broad.Remove(p.Slot);
         _proxies[p.Slot] = null;
         _freeSlots.Push(p.Slot);
@@ -132,7 +134,7 @@ public sealed partial class PhysicsScene
             var p = _dirty[i];
             p.Dirty = false;
             if (!p.Registered) continue;
-            p.Shape = p.Collider.ComputeShape();
+            p.Refresh();
             p.Owner = FindOwner(p.Collider);
             _broad.Update(p.Slot, p.Shape.Min, p.Shape.Max);
         }

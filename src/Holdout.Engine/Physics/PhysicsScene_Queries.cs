@@ -43,8 +43,9 @@ public sealed partial class PhysicsScene
         if (!(len > 1e-12f) || !(maxDistance > 0) || !float.IsFinite(origin.X + origin.Y + origin.Z)) return false;
         Sync();
         var dir = direction / len;
-        var r = new RayWalk { Origin = origin, Dir = dir, Best = maxDistance, Mask = layerMask, Stamp = NextStamp(), Proxies = _proxies };
-        foreach (var id in _broad.Large) r.Test(id);
+        var r = new RayWalk { Origin = origin, Dir = dir, InvDir = Vector3.One / dir, Best = maxDistance, Mask = layerMask, Stamp = NextStamp(), Proxies = _proxies };
+        var large = _broad.Large;
+        for (int i = 0; i < large.Count; i++) r.Test(large[i]);
         WalkGrid(ref r);
         if (r.Hit is null) return false;
         hit = new RaycastHit(r.Hit.Collider, origin + dir * r.Best, r.Normal, r.Best);
@@ -63,7 +64,7 @@ public sealed partial class PhysicsScene
 
     private struct RayWalk
     {
-        public Vector3 Origin, Dir, Normal;
+        public Vector3 Origin, Dir, InvDir, Normal;
         public float Best;
         public int Mask, Stamp;
         public List<PhysicsProxy?> Proxies;
@@ -74,7 +75,7 @@ public sealed partial class PhysicsScene
             var p = Proxies[id]!;
             if (p.Stamp == Stamp) return;
             p.Stamp = Stamp;
-            if (p.IsTrigger || (Mask & (1 << p.Layer)) == 0) return;
+            if (p.Trigger || (Mask & (1 << p.LayerIndex)) == 0) return;
             if (!SlabHit(p.Shape.Min, p.Shape.Max)) return;
             if (Geometry.Raycast(p.Shape, Origin, Dir, Best, out float t, out var n) && t < Best)
             {
@@ -87,21 +88,19 @@ public sealed partial class PhysicsScene
         private readonly bool SlabHit(Vector3 min, Vector3 max)
         {
             float t0 = 0, t1 = Best;
-            for (int i = 0; i < 3; i++)
-            {
-                float o = Origin[i], d = Dir[i];
-                if (MathF.Abs(d) < 1e-12f)
-                {
-                    if (o < min[i] || o > max[i]) return false;
-                    continue;
-                }
-                float a = (min[i] - o) / d, b = (max[i] - o) / d;
-                if (a > b) (a, b) = (b, a);
-                if (a > t0) t0 = a;
-                if (b < t1) t1 = b;
-                if (t0 > t1) return false;
-            }
-            return true;
+            return Slab(Origin.X, InvDir.X, min.X, max.X, ref t0, ref t1)
+                && Slab(Origin.Y, InvDir.Y, min.Y, max.Y, ref t0, ref t1)
+                && Slab(Origin.Z, InvDir.Z, min.Z, max.Z, ref t0, ref t1);
+        }
+
+        private static bool Slab(float o, float inv, float min, float max, ref float t0, ref float t1)
+        {
+            if (!float.IsFinite(inv)) return o >= min && o <= max;
+            float a = (min - o) * inv, b = (max - o) * inv;
+            if (a > b) (a, b) = (b, a);
+            if (a > t0) t0 = a;
+            if (b < t1) t1 = b;
+            return t0 <= t1;
         }
     }
 
@@ -117,7 +116,8 @@ public sealed partial class PhysicsScene
 
         // Clip the ray to the grid's rectangle.
         float t0 = 0, t1 = r.Best;
-        if (!Clip(o.X, d.X, minX, maxX, ref t0, ref t1) || !Clip(o.Z, d.Z, minZ, maxZ, ref t0, ref t1)) return;
+        if (!Clip(o.X, d.X, minX, maxX, ref t0, ref t1) || !Clip(o.Z, d.Z, minZ, maxZ, ref t0, ref t1) ||
+            !Clip(o.Y, d.Y, _broad.MinY, _broad.MaxY, ref t0, ref t1)) return;
 
         float sx = o.X + d.X * t0, sz = o.Z + d.Z * t0;
         int x = Math.Clamp((int)MathF.Floor(sx / cs), _broad.OriginX, _broad.OriginX + _broad.Width - 1);
@@ -162,7 +162,7 @@ public sealed partial class PhysicsScene
         GatherCandidates(probe.Min, probe.Max, candidates);
         foreach (var p in candidates)
         {
-            if ((p.IsTrigger && !includeTriggers) || (layerMask & (1 << p.Layer)) == 0) continue;
+            if ((p.Trigger && !includeTriggers) || (layerMask & (1 << p.LayerIndex)) == 0) continue;
             Geometry.Contact(probe, p.Shape, out _, out float sep);
             if (sep < 0) result.Add(p.Collider);
         }

@@ -4,8 +4,9 @@ namespace Holdout.Engine;
 
 /// <summary>
 /// Triangles with normals and texture coordinates, in the engine's left-handed space. Triangles
-/// are wound clockwise when seen from outside (front faces); the host's z mirror turns that into
-/// the window library's counter-clockwise. Meshes are immutable once made and can be shared.
+/// are wound clockwise when seen from outside (front faces). Mirroring z keeps the winding as
+/// seen on screen, so the host reverses each triangle's order for the window library, whose
+/// front faces are counter-clockwise. Meshes are immutable once made and can be shared.
 /// </summary>
 public sealed class Mesh
 {
