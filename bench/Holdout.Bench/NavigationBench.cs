@@ -23,7 +23,9 @@ public static class NavigationBench
             var pairs = Pairs(grid, quick ? 200 : 2000, seed: 11);
 
             var cells = new List<int>();
-            foreach (var (s, g) in pairs.Take(20)) { cells.Clear(); grid.FindCellPath(s.x, s.z, g.x, g.z, cells); } // warm up
+            // Warm up past the first compilation tiers so the figures are for optimised code.
+            var warm = new List<Vector3>();
+            foreach (var (s, g) in pairs.Take(quick ? 50 : 400)) nav.FindPath(grid.CellCenter(s.x, s.z), grid.CellCenter(g.x, g.z), warm);
             long expanded = 0;
             var sw = Stopwatch.StartNew();
             foreach (var (s, g) in pairs)
