@@ -100,14 +100,6 @@ public sealed partial class CombatUnit
     {
         yield return Wait.Seconds(waitTime);
         var canvas = World.Find("Canvas")?.GetComponent<CanvasUI>();
-        if (canvas is null) yield break;
-        ReturnHome?.Invoke(canvas);
-        // The menu controller's OnClickHome takes over from here once scene flow is in the game.
+        canvas?.OnClickHome();
     }
-
-    /// <summary>
-    /// Raised when the player's death hands over to the menu controller of "Canvas", 3 seconds
-    /// after the death; the controller's return home follows it.
-    /// </summary>
-    [CloneIgnore] internal Action<CanvasUI>? ReturnHome;
 }

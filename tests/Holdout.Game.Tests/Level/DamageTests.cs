@@ -147,7 +147,7 @@ public sealed class DamageTests
     {
         using var level = new LevelHarness();
         var calls = new List<(CanvasUI canvas, float at)>();
-        level.Player.ReturnHome = c => calls.Add((c, level.World.Time.GameTime));
+        level.World.Find("Canvas")!.GetComponent<CanvasUI>()!.HomeRequested += c => calls.Add((c, level.World.Time.GameTime));
 
         level.Player.Damage(new DamageData(100, level.Zombie(1)));
         level.Frames(1);
