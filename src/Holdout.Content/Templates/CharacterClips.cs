@@ -3,60 +3,48 @@ using Holdout.Engine;
 namespace Holdout.Content;
 
 /// <summary>
-/// The clip names the characters use, with their lengths and wraps. Bodies are plain capsules
-/// for now, so the clips carry timing only and pose nothing.
+/// The clip names the characters use. The clips themselves (lengths, wraps and the limb motion)
+/// come with the humanoid rig; this is the one place that says which rig clip plays for which
+/// of a combat unit's clip-name fields.
 /// </summary>
 public static class CharacterClips
 {
-    public const string Idle = "Idle";
-    public const string Run = "Run";
-    public const string Walk = "Walk";
-    public const string InjuredWalk = "InjuredWalk";
-    public const string InjuredIdle = "InjuredIdle";
-    public const string RifleIdle = "RifleIdle";
-    public const string RunRifle = "RunRifle";
-    public const string RunShootgun = "RunShootgun";
-    public const string RunRifleFire = "RunRifleFire";
-    public const string StandRifleFire = "StandRifleFire";
-    public const string ShootgunFire = "ShootgunFire";
-    public const string Draw = "Draw";
-    public const string ForwardFlip = "ForwardFlip";
-    public const string DeadA = "DeadA";
-    public const string Damage = "Damage";
-    public const string AxeCombo = "AxeCombo";
-    public const string ZombieKick = "ZombieKick";
-    public const string ZombieStomp = "ZombieStomp";
-    public const string AttackA = "AttackA";
-    public const string AttackB = "AttackB";
-    public const string NeckBite = "NeckBite";
-    public const string CrawlBiting = "CrawlBiting";
-    public const string ReactionHit = "ReactionHit";
-    public const string ZombieCrawl = "ZombieCrawl";
-    public const string ZombieCrawlIdle = "ZombieCrawlIdle";
-    public const string ZombieCrawlAnoning = "ZombieCrawlAnoning";
+    public const string Idle = HumanoidClips.Idle;
+    public const string Run = HumanoidClips.Run;
+    public const string Walk = HumanoidClips.Walk;
+    public const string InjuredWalk = HumanoidClips.InjuredWalk;
+    public const string InjuredIdle = HumanoidClips.InjuredIdle;
+    public const string RifleIdle = HumanoidClips.RifleIdle;
+    public const string RunRifle = HumanoidClips.RunRifle;
+    public const string RunShootgun = HumanoidClips.RunShootgun;
+    public const string RunRifleFire = HumanoidClips.RunRifleFire;
+    public const string StandRifleFire = HumanoidClips.StandRifleFire;
+    public const string ShootgunFire = HumanoidClips.ShootgunFire;
+    public const string Draw = HumanoidClips.DrawBow;
+    public const string ForwardFlip = HumanoidClips.ForwardFlip;
+    public const string DeadA = HumanoidClips.DeadA;
+    public const string Damage = HumanoidClips.Damage;
+    public const string AxeCombo = HumanoidClips.AxeCombo;
+    public const string ZombieKick = HumanoidClips.ZombieKick;
+    public const string ZombieStomp = HumanoidClips.ZombieStomp;
+    public const string AttackA = HumanoidClips.AttackA;
+    public const string AttackB = HumanoidClips.AttackB;
+    public const string NeckBite = HumanoidClips.NeckBite;
+    public const string CrawlBiting = HumanoidClips.CrawlBiting;
+    public const string ReactionHit = HumanoidClips.ReactionHit;
+    public const string ZombieCrawl = HumanoidClips.Crawl;
+    public const string ZombieCrawlIdle = HumanoidClips.CrawlIdle;
+    public const string ZombieCrawlAnoning = HumanoidClips.CrawlAnoning;
 
-    private static readonly (string name, float length, WrapMode wrap)[] All =
-    [
-        (Idle, 2f, WrapMode.Loop), (Run, 0.7f, WrapMode.Loop), (Walk, 1.2f, WrapMode.Loop),
-        (InjuredWalk, 1.1f, WrapMode.Loop), (InjuredIdle, 2f, WrapMode.Loop), (RifleIdle, 2f, WrapMode.Loop),
-        (RunRifle, 0.7f, WrapMode.Loop), (RunShootgun, 0.7f, WrapMode.Loop), (RunRifleFire, 0.3f, WrapMode.Once),
-        (StandRifleFire, 0.3f, WrapMode.Once), (ShootgunFire, 0.9f, WrapMode.Once), (Draw, 1.2f, WrapMode.Once),
-        (ForwardFlip, 1.0f, WrapMode.Once), (DeadA, 1.5f, WrapMode.Once), (Damage, 0.5f, WrapMode.Once),
-        (AxeCombo, 1.1f, WrapMode.Once), (ZombieKick, 0.9f, WrapMode.Once), (ZombieStomp, 0.9f, WrapMode.Once),
-        (AttackA, 1.2f, WrapMode.Once), (AttackB, 1.3f, WrapMode.Once), (NeckBite, 2.5f, WrapMode.Once),
-        (CrawlBiting, 2.5f, WrapMode.Once), (ReactionHit, 0.6f, WrapMode.Once), (ZombieCrawl, 1.6f, WrapMode.Loop),
-        (ZombieCrawlIdle, 2f, WrapMode.Loop), (ZombieCrawlAnoning, 0.8f, WrapMode.Once),
-    ];
-
-    public static void AddTo(AnimationPlayer player)
+    /// <summary>Gives a character its body and every clip: the rig goes under <paramref name="root"/>, the clips onto its animation player.</summary>
+    public static SceneObject Dress(World world, SceneObject root, AnimationPlayer player, HumanoidLook look, bool shambling)
     {
-        // Capsule bodies have no limbs to ease between poses, and a cloned player with blending
-        // on currently fails in the engine on its blend buffer, which cloning leaves empty.
-        player.BlendTime = 0;
-        foreach (var (name, length, wrap) in All) player.AddClip(new AnimationClip(name, length, wrap));
+        var body = HumanoidRig.Build(world, root.Transform, look);
+        foreach (var part in body.SelfAndDescendants()) part.Layer = root.Layer;
+        HumanoidRig.AddClips(player, shambling);
+        return body;
     }
 
-    /// <summary>Fills in every clip-name field of a unit, player and zombie alike.</summary>
     public static void Name(Holdout.Game.CombatUnit unit)
     {
         unit.runAnimName = Run;

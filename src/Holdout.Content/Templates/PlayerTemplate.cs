@@ -5,7 +5,7 @@ using Holdout.Game;
 namespace Holdout.Content;
 
 /// <summary>
-/// The player's template object: a capsule body on the "Player" layer with its controller,
+/// The player's template object: a humanoid body on the "Player" layer with its controller,
 /// clips, sounds, a head point for the camera and a spot light. It is built inactive; the level
 /// controller clones it at the start point.
 /// </summary>
@@ -23,14 +23,8 @@ public static class PlayerTemplate
         controller.Center = new Vector3(0, 0.9f, 0);
 
         var anim = root.AddComponent<AnimationPlayer>();
-        CharacterClips.AddTo(anim);
         root.AddComponent<AudioSource>();
-
-        var body = Make.Shape(world, "Body", Meshes.Capsule, new Color(0.2f, 0.35f, 0.7f), new Vector3(0, 0.9f, 0), new Vector3(0.8f, 0.9f, 0.8f), root.Transform);
-        body.Layer = Layers.Player;
-        Make.Shape(world, "Head", Meshes.Sphere, new Color(0.9f, 0.75f, 0.6f), new Vector3(0, 1.65f, 0.05f), new Vector3(0.35f, 0.35f, 0.35f), root.Transform).Layer = Layers.Player;
-        // A nose so the way the player faces can be seen.
-        Make.Shape(world, "Visor", Meshes.Box, new Color(0.1f, 0.1f, 0.1f), new Vector3(0, 1.65f, 0.2f), new Vector3(0.25f, 0.08f, 0.1f), root.Transform).Layer = Layers.Player;
+        CharacterClips.Dress(world, root, anim, HumanoidLook.Survivor, shambling: false);
 
         var target = Make.Object(world, "Target", root.Transform, new Vector3(0, 1.6f, 0));
 

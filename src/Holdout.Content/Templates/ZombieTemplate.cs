@@ -4,7 +4,7 @@ using Holdout.Game;
 
 namespace Holdout.Content;
 
-/// <summary>A zombie standing in a level: a green capsule with its controller, agent, clips and moans.</summary>
+/// <summary>A zombie standing in a level: a shambling humanoid with its controller, agent, clips and moans.</summary>
 public static class ZombieTemplate
 {
     public const float RunSpeed = 3.2f;
@@ -26,12 +26,8 @@ public static class ZombieTemplate
         agent.Radius = 0.4f;
 
         var anim = root.AddComponent<AnimationPlayer>();
-        CharacterClips.AddTo(anim);
         root.AddComponent<AudioSource>();
-
-        Make.Shape(world, "Body", Meshes.Capsule, new Color(0.35f, 0.5f, 0.3f), new Vector3(0, 0.9f, 0), new Vector3(0.8f, 0.9f, 0.8f), root.Transform);
-        Make.Shape(world, "Head", Meshes.Sphere, new Color(0.55f, 0.65f, 0.45f), new Vector3(0, 1.65f, 0.05f), new Vector3(0.35f, 0.35f, 0.35f), root.Transform);
-        Make.Shape(world, "Eyes", Meshes.Box, new Color(0.8f, 0.1f, 0.1f), new Vector3(0, 1.7f, 0.2f), new Vector3(0.22f, 0.05f, 0.08f), root.Transform);
+        CharacterClips.Dress(world, root, anim, HumanoidLook.Zombie, shambling: true);
 
         var unit = root.AddComponent<CombatUnit>();
         unit.combatUnitType = ECombatUnitType.Enemy;
