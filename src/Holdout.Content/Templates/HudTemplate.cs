@@ -39,6 +39,8 @@ public static class HudTemplate
         panel.imagePunch = Button(world, "ImagePunch", t, new(1, 0), new(-300, 250), 125, Icons.Punch());
         panel.imageHand = Button(world, "ImageHand", t, new(1, 0), new(-130, 330), 115, Icons.Hand());
         panel.imageWeaponChange = Button(world, "ImageWeaponChange", t, new(1, 0), new(-130, 470), 95, Icons.WeaponChange());
+        // Nothing to change to until a second weapon is held; the level controller shows it then.
+        panel.imageWeaponChange.SceneObject.SetActive(false);
         panel.imageMush = Button(world, "ImageMush", t, new(1, 0), new(-450, 75), 95, Icons.Mushroom());
         // Along the top: home and the rewarded video.
         panel.imageHome = Button(world, "ImageHome", t, new(0, 1), new(60, -60), 85, Icons.Home());

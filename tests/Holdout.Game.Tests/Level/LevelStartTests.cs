@@ -51,8 +51,10 @@ public sealed class LevelStartTests
 
         Assert.All(new[] { panel.imgTarget!.SceneObject, panel.imagePunch!.SceneObject, panel.imageHand!.SceneObject, panel.imageArrow!.SceneObject, panel.imageVideo!.SceneObject },
             o => Assert.False(o.ActiveSelf, o.Name));
-        Assert.All(new[] { panel.imageJump!, panel.imageMush!, panel.imageHome!, panel.imageWeaponChange! },
+        Assert.All(new[] { panel.imageJump!, panel.imageMush!, panel.imageHome! },
             b => Assert.True(b.SceneObject.ActiveSelf, b.Name));
+        // The scene starts the weapon-change button hidden, and start-up leaves it so.
+        Assert.False(panel.imageWeaponChange!.SceneObject.ActiveSelf);
     }
 
     [Fact]
