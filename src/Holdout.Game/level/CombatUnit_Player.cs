@@ -94,8 +94,7 @@ public sealed partial class CombatUnit
         var camera = panel.mainCamera?.GetComponent<Camera>();
         if (aim is null || camera is null) return;
         // Tinted whether the mark is shown or not, so it is right the moment a weapon shows it.
-        var p = aim.Transform.Position;
-        var ray = camera.ScreenPointToRay(new Vector2(p.X, p.Y));
+        var ray = camera.ScreenPointToRay(panel.AimPoint());
         bool onUnit = World.Physics.Raycast(ray, out var hit, AimRayLength, layerMask)
             && hit.SceneObject.GetComponent<CombatUnit>() is not null;
         aim.Color = onUnit ? AimOnUnit : AimOff;
