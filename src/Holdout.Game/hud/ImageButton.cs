@@ -27,10 +27,31 @@ public sealed class ImageButton : Component, IPointerDownHandler, IPointerUpHand
     /// </summary>
     public bool IsDown => isDown && SceneObject.ActiveSelf;
 
+    // The pointer that pressed the button. A hidden button hears no release, so when it is shown
+    // again it checks whether that pointer is still down; otherwise a button hidden by its own
+    // press (the hand button, once its pickup is taken) would come back reading as held and
+    // hold up the look drag until it was tapped again.
+    private int pressedBy;
+
     public void OnPointerDown(PointerEvent e)
     {
         isDown = true;
+        pressedBy = e.PointerId;
         OnDown?.Invoke(this);
+    }
+
+    protected override void OnEnabled()
+    {
+        if (isDown && !PointerStillDown()) isDown = false;
+    }
+
+    private bool PointerStillDown()
+    {
+        var input = World.Input;
+        if (pressedBy == UiSystem.MousePointerId) return input.GetMouseButton(0);
+        foreach (var touch in input.Touches)
+            if (touch.FingerId == pressedBy) return touch.Phase is not (TouchPhase.Ended or TouchPhase.Canceled);
+        return false;
     }
 
     public void OnPointerUp(PointerEvent e) => isDown = false;

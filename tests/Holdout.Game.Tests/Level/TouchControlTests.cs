@@ -148,6 +148,24 @@ public sealed class TouchControlTests
     }
 
     [Fact]
+    public void A_button_released_while_hidden_comes_back_up_and_does_not_hold_the_look()
+    {
+        using var level = new LevelHarness();
+        var jump = level.Button("ImageJump");
+        level.Press("ImageJump");
+        jump.SceneObject.SetActive(false);
+        level.Release("ImageJump");
+
+        jump.SceneObject.SetActive(true);
+        Assert.False(jump.IsDown);
+
+        float yaw0 = level.Camera.EulerAngles.Y;
+        int look = level.Down(new Vector2(900, 300));
+        level.Drag(look, new Vector2(920, 300));
+        Assert.Equal(yaw0 + 20 * 4.5f * LevelHarness.Step, level.Camera.EulerAngles.Y, 2);
+    }
+
+    [Fact]
     public void A_press_raises_the_buttons_event_once_with_the_button_as_sender()
     {
         using var level = new LevelHarness();
