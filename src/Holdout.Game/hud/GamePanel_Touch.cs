@@ -12,7 +12,8 @@ public sealed partial class GamePanel : IPointerDownHandler, IPointerUpHandler, 
     {
         if (IsLeft(e))
         {
-            if (imgPlayerMove is not null) imgPlayerMove.Transform.Position = new Vector3(e.PressPosition.X, e.PressPosition.Y, 0);
+            // Moved before it has started, the joystick would take the finger's place for its rest.
+            if (imgPlayerMove is { IsReady: true }) imgPlayerMove.Transform.Position = new Vector3(e.PressPosition.X, e.PressPosition.Y, 0);
         }
         else
         {

@@ -34,6 +34,13 @@ public sealed class PointMove : Component
 
     public Vector2? VectorXY => new Vector2(XW, YW);
 
+    /// <summary>
+    /// False until the joystick has started and knows its rectangle and rest place. A level that
+    /// has just been switched to routes the pointers of its first frame before anything starts;
+    /// the joystick sits those out.
+    /// </summary>
+    public bool IsReady => rectTransform is not null;
+
     protected override void OnStarted()
     {
         rectTransform = GetComponent<UiRect>();
@@ -68,5 +75,5 @@ public sealed class PointMove : Component
         y = 0;
     }
 
-    private bool Accepts(PointerEvent e) => sideType != ESideType.Left || e.PressPosition.X < GamePanel.ScreenMiddle(World);
+    private bool Accepts(PointerEvent e) => IsReady && (sideType != ESideType.Left || e.PressPosition.X < GamePanel.ScreenMiddle(World));
 }

@@ -32,6 +32,28 @@ public sealed class TouchControlTests
         Assert.Equal(rest, stick.Transform.Position);
     }
 
+    [Fact]
+    public void A_press_in_the_first_frame_of_a_level_loaded_from_another_scene_leaves_the_joystick_its_rest_place()
+    {
+        using var level = new LevelHarness();
+        var rest = level.Panel.imgPlayerMove!.Transform.Position;
+        // Loaded the way the menu loads a level: the switch comes at the end of a frame, and the
+        // joystick starts only after the next frame has routed its pointers.
+        level.World.Scenes.LoadAsync("Level1");
+        level.Frames(1);
+        var stick = level.Panel.imgPlayerMove!;
+
+        int finger = level.Down(new Vector2(300, 260));
+        level.Drag(finger, new Vector2(340, 260));
+        level.Up(finger);
+        Assert.Equal(rest, stick.Transform.Position);
+
+        finger = level.Down(new Vector2(300, 260));
+        Assert.Equal(new Vector3(300, 260, 0), stick.Transform.Position);
+        level.Up(finger);
+        Assert.Equal(rest, stick.Transform.Position);
+    }
+
     [Theory]
     [InlineData(1280, 639, true)]
     [InlineData(1280, 640, false)]   // the middle itself belongs to the right half
