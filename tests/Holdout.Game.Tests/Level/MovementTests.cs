@@ -100,6 +100,52 @@ public sealed class MovementTests
     }
 
     [Fact]
+    public void Holding_the_jump_button_starts_the_flip_again_on_every_grounded_frame_at_the_joysticks_speed_of_that_frame()
+    {
+        using var level = new LevelHarness();
+        var player = level.Player;
+        Assert.True(level.Until(() => player.characterController!.IsGrounded, 120));
+        var stick = level.Panel.imgPlayerMove!;
+        var press = new Vector2(300, 300);
+        int finger = level.Down(press);
+        level.Drag(finger, press + new Vector2(0, stick.rectTransform!.Height / 2));
+
+        level.Press("ImageJump");
+        Assert.True(player.anim!.IsPlaying(CharacterClips.ForwardFlip));
+        var before = player.Transform.Position;
+        level.Frames(10);
+        Assert.Equal(3f * 10 * LevelHarness.Step, (player.Transform.Position - before).Z, 2);
+
+        // Unlike a tap of space, the held button takes the joystick anew each frame.
+        level.Up(finger);
+        before = player.Transform.Position;
+        level.Frames(10);
+        Assert.Equal(0f, player.currentSpeed);
+        Assert.Equal(0f, (player.Transform.Position - before).Z, 3);
+        Assert.True(player.anim.IsPlaying(CharacterClips.ForwardFlip));
+    }
+
+    [Theory]
+    [InlineData(CharacterClips.Draw, "w", false)]
+    [InlineData(CharacterClips.AxeCombo, "d", false)]
+    [InlineData(CharacterClips.Draw, "", true)]
+    [InlineData(CharacterClips.AxeCombo, "", true)]
+    public void Moving_cancels_a_bow_draw_or_an_axe_swing_and_standing_still_lets_it_run_in_place(string clip, string key, bool keeps)
+    {
+        using var level = new LevelHarness();
+        var player = level.Player;
+        Assert.True(level.Until(() => player.characterController!.IsGrounded, 120));
+        player.anim!.Play(clip);
+        if (key != "") level.Hold(key);
+        var before = player.Transform.Position;
+        level.Frames(1);
+
+        Assert.Equal(keeps, player.anim.IsPlaying(clip));
+        Assert.Equal(!keeps, player.anim.IsPlaying(CharacterClips.Run));
+        Assert.Equal(keeps, player.Transform.Position == before);
+    }
+
+    [Fact]
     public void Walking_off_a_roof_the_player_falls_faster_and_faster_until_it_lands()
     {
         // Building 2 stands west of the street: 14 high, x -24 to -8, z -28 to -12.
