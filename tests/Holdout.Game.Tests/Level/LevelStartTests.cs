@@ -33,6 +33,21 @@ public sealed class LevelStartTests
     }
 
     [Fact]
+    public void Without_a_start_point_the_player_drops_in_from_high_above_its_template_and_plays()
+    {
+        using var level = new LevelHarness(w => w.Find("GamePanel")!.GetComponent<GamePanel>()!.firstPointCapsule = null);
+        var player = level.Player;
+        var template = level.Panel.prefabArcher!.Transform.Position;
+
+        Assert.True(player.SceneObject.ActiveSelf);
+        Assert.Equal(template.X, player.Transform.Position.X, 3);
+        Assert.Equal(template.Z, player.Transform.Position.Z, 3);
+        Assert.InRange(player.Transform.Position.Y, 49f, 50f);
+        Assert.True(level.Until(() => player.characterController!.IsGrounded, 600));
+        Assert.InRange(player.Transform.Position.Y, -0.05f, 0.3f);
+    }
+
+    [Fact]
     public void The_player_registers_first_and_every_zombie_after_it_once()
     {
         using var level = new LevelHarness();
