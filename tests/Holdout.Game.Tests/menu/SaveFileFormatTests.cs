@@ -87,6 +87,20 @@ public class SaveFileFormatTests
         Assert.Equal(NrbfBytes.Ads([("first", 2), ("Home", 1)], 42, 7), SaveFileWriter.Write(ads));
     }
 
+    [Theory]
+    [InlineData(-5, 0)] // a bucket count no table can have: written as one that never held an entry
+    [InlineData(0, 0)]
+    [InlineData(11, 11)] // emptied elsewhere: it held entries once, so it keeps its entry array
+    public void An_empty_table_from_another_writer_is_written_back_with_a_sound_bucket_count(int storedBuckets, int writtenBuckets)
+    {
+        var stored = new NrbfBytes().Header().Library(2)
+            .Byte(5).Int(1).Str("AdsData").Int(1).Str("dicAds").Byte(3).Str(NrbfBytes.TableName()).Int(2)
+            .Reference(3).TableObject(3, 4, 9, storedBuckets, 5).Comparer(4).EntryArrayHeader(5, 0).End().ToArray();
+        var ads = SaveFileReader.ReadAdsData(new MemoryStream(stored));
+
+        Assert.Equal(NrbfBytes.Ads([], 9, writtenBuckets), SaveFileWriter.Write(ads));
+    }
+
     [Fact]
     public void A_table_grows_its_buckets_past_its_entries()
     {
