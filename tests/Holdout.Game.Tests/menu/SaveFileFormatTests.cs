@@ -172,6 +172,25 @@ public class SaveFileFormatTests
         Assert.Equal((17, 7), (read.dicItemStamp!.Version, read.dicItemStamp.HashSize));
     }
 
+    [Fact]
+    public void Entries_and_keys_stored_out_of_line_by_another_writer_read_in_entry_order()
+    {
+        // The first entry is a reference to a record after the array, and the second entry's
+        // key refers to a text stored at the end of the stream.
+        var stored = new NrbfBytes().Header().Library(2)
+            .Byte(5).Int(1).Str("AdsData").Int(1).Str("dicAds").Byte(3).Str(NrbfBytes.TableName()).Int(2)
+            .Reference(3).TableObject(3, 4, 2, 3, 5).Comparer(4).EntryArrayHeader(5, 2)
+            .Reference(30)
+            .Byte(4).Int(-8).Str(NrbfBytes.EntryName()).Int(2).Str("key", "value").Byte(1, 0).Byte(8).Reference(40).Int(2)
+            .FullEntry(30, 31, "first", 1)
+            .Text(40, "Home")
+            .End().ToArray();
+
+        var read = SaveFileReader.ReadAdsData(new MemoryStream(stored));
+
+        Assert.Equal([new("first", 1), new("Home", 2)], read.dicAds.ToArray());
+    }
+
     private static int FirstDifference(byte[] a, byte[] b)
     {
         int n = Math.Min(a.Length, b.Length);
