@@ -31,17 +31,20 @@ internal static class Cloner
             root = CopyTree(world, template, null, map, pairs);
             foreach (var (_, copy) in pairs) Remap(copy, map);
             foreach (var (original, copy) in pairs) copy.OnCloned(original);
+
+            // The copy takes the template's world pose, then joins its new parent. Still inside
+            // the build, so joining the parent does not create components one object at a time.
+            root.Transform.LocalPosition = template.Transform.Position;
+            root.Transform.LocalRotation = template.Transform.Rotation;
+            root.Transform.LocalScale = template.Transform.LossyScale;
+            if (parent is not null) root.Transform.SetParent(parent, keepWorldPose: true);
         }
         finally
         {
             world.Lifecycle.BuildDepth--;
         }
 
-        // The copy takes the template's world pose, then joins its new parent.
-        root.Transform.LocalPosition = template.Transform.Position;
-        root.Transform.LocalRotation = template.Transform.Rotation;
-        root.Transform.LocalScale = template.Transform.LossyScale;
-        if (parent is not null) root.Transform.SetParent(parent, keepWorldPose: true);
+        // Inside a scene builder this waits for the scene's own creation pass.
         world.Lifecycle.ActivateTree(root);
         return root;
     }

@@ -35,31 +35,29 @@ internal sealed class Lifecycle
         if (c.SceneObject.ActiveInHierarchy) Activate(c);
     }
 
-    /// <summary>Called when an object's active-in-hierarchy may have changed: walks it and its descendants.</summary>
-    public void HierarchyActivationChanged(SceneObject root)
-    {
-        if (BuildDepth > 0) return;
-        foreach (var obj in root.SelfAndDescendants())
-        {
-            bool active = obj.ActiveInHierarchy;
-            foreach (var c in obj.Components.ToArray())
-            {
-                if (active) Activate(c);
-                else RefreshEnabled(c);
-            }
-        }
-    }
+    /// <summary>
+    /// Called when an object's active-in-hierarchy may have changed (activation, deactivation, a
+    /// new parent): walks it and its descendants the way <see cref="ActivateTrees"/> does, so an
+    /// inactive copy that is activated later is created whole before anything is enabled, just as
+    /// an active one is at clone time.
+    /// </summary>
+    public void HierarchyActivationChanged(SceneObject root) => ActivateTree(root);
 
     /// <summary>Runs creation for every component below <paramref name="root"/> that is active, depth-first.</summary>
     public void ActivateTree(SceneObject root) => ActivateTrees(new[] { root });
 
-    /// <summary>Creation for every active component of all the trees first, then enabling, in hierarchy order.</summary>
+    /// <summary>
+    /// Creation for every active component of all the trees first, then enabling (or disabling,
+    /// for what is no longer active), in hierarchy order. Does nothing while a scene or a clone is
+    /// being built: the build's end runs it over the whole result.
+    /// </summary>
     public void ActivateTrees(IEnumerable<SceneObject> roots)
     {
+        if (BuildDepth > 0) return;
         // Creation of the whole tree first, then enabling: a component's creation may look up
         // any sibling or child and find it fully created-or-not-yet, never half-enabled.
-        var created = new List<Component>();
-        foreach (var obj in roots.SelectMany(r => r.SelfAndDescendants()))
+        var objects = roots.SelectMany(r => r.SelfAndDescendants()).ToList();
+        foreach (var obj in objects)
         {
             if (!obj.ActiveInHierarchy) continue;
             foreach (var c in obj.Components.ToArray())
@@ -67,10 +65,10 @@ internal sealed class Lifecycle
                 if (c.State != ComponentState.New) continue;
                 c.State = ComponentState.Created;
                 c.OnCreated();
-                created.Add(c);
             }
         }
-        foreach (var c in created) RefreshEnabled(c);
+        foreach (var obj in objects)
+            foreach (var c in obj.Components.ToArray()) RefreshEnabled(c);
     }
 
     private void Activate(Component c)

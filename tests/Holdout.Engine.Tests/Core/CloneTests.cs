@@ -20,6 +20,20 @@ public sealed class Holder : Component
     protected internal override void OnCreated() => createdCount++;
 }
 
+/// <summary>A shared record of lifecycle calls that copies keep pointing at (a plain list would be copied with them).</summary>
+public sealed class Journal { public readonly List<string> Lines = new(); }
+
+public sealed class JournalProbe : Component
+{
+    public string Label = "";
+    public Journal? journal;
+    private void Record(string what) => journal?.Lines.Add($"{Label}:{what}");
+    protected internal override void OnCreated() => Record("created");
+    protected internal override void OnStarted() => Record("started");
+    protected internal override void OnEnabled() => Record("enabled");
+    protected internal override void OnUpdate() => Record("update");
+}
+
 public class CloneTests
 {
     [Fact]
@@ -108,6 +122,56 @@ public class CloneTests
         Assert.Null(copy.Parent);
         AssertNear(child!.Transform.Position, copy.Transform.Position);
         AssertNear(new System.Numerics.Vector3(12, 0, 0), copy.Transform.Position);
+    }
+
+    // A template of a root and a child, each with a probe writing into one log.
+    private static SceneObject ProbedTemplate(World world, Journal journal)
+    {
+        var t = world.CreateObject("Template");
+        t.SetActive(false);
+        var a = t.AddComponent<JournalProbe>(); a.Label = "root"; a.journal = journal;
+        var c = world.CreateObject("Child", t.Transform).AddComponent<JournalProbe>(); c.Label = "child"; c.journal = journal;
+        return t;
+    }
+
+    [Fact]
+    public void A_copy_made_under_a_parent_is_created_whole_before_anything_is_enabled()
+    {
+        var journal = new Journal();
+        var log = journal.Lines;
+        SceneObject? template = null, holder = null;
+        var w = TestWorlds.WithScene((world, _) => { template = ProbedTemplate(world, journal); holder = world.CreateObject("Holder"); });
+        template!.SetActive(true);
+        template.SetActive(false);
+        log.Clear();
+
+        var copy = w.Clone(template, holder!.Transform);
+        Assert.False(copy.ActiveSelf);
+        copy.SetActive(true);
+        Assert.Equal(new[] { "root:created", "child:created", "root:enabled", "child:enabled" }, log);
+
+        template.SetActive(true);
+        log.Clear();
+        w.Clone(template, holder.Transform);
+        Assert.Equal(new[] { "root:created", "child:created", "root:enabled", "child:enabled" }, log);
+    }
+
+    [Fact]
+    public void Copies_made_while_a_scene_is_built_wait_for_the_scene_then_start_and_update()
+    {
+        var journal = new Journal();
+        var log = journal.Lines;
+        var w = TestWorlds.WithScene((world, _) =>
+        {
+            var t = ProbedTemplate(world, journal);
+            t.SetActive(true);
+            world.Clone(t);
+            Assert.Empty(log);
+        });
+        w.Frame(1 / 60f);
+        Assert.Equal(2, log.Count(l => l == "root:started"));
+        Assert.Equal(2, log.Count(l => l == "child:update"));
+        Assert.Equal(2, log.Count(l => l == "root:created"));
     }
 
     internal static void AssertNear(System.Numerics.Vector3 expected, System.Numerics.Vector3 actual, float eps = 1e-4f) =>
