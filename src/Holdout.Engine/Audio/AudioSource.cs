@@ -23,6 +23,9 @@ public sealed class AudioSource : Component
     /// <summary>Bumped on every Play, so hosts can tell a restart from a continuation.</summary>
     public int PlayCount { get; private set; }
 
+    // The frame in which the last Play happened; playback counts from that frame's game time.
+    [CloneIgnore] internal long StartFrame = -1;
+
     /// <summary>Starts the clip from its beginning (restarts it if it is playing).</summary>
     public void Play()
     {
@@ -30,6 +33,7 @@ public sealed class AudioSource : Component
         Time = 0;
         IsPlaying = true;
         PlayCount++;
+        StartFrame = World.Time.FrameCount;
         World.Audio.Track(this);
     }
 
@@ -37,7 +41,7 @@ public sealed class AudioSource : Component
     public void PlayOneShot(AudioClip clip, float volumeScale = 1f)
     {
         if (!IsActiveAndEnabled) return;
-        World.Audio.PlayOneShot(this, clip, volumeScale);
+        World.Audio.PlayOneShot(this, clip, volumeScale, World.Time.FrameCount);
     }
 
     public void Stop()

@@ -3,7 +3,8 @@ namespace Holdout.Engine;
 /// <summary>A one-shot sound in flight.</summary>
 public sealed class OneShot
 {
-    internal OneShot(AudioSource source, AudioClip clip, float volume, int id) { Source = source; Clip = clip; Volume = volume; Id = id; }
+    internal OneShot(AudioSource source, AudioClip clip, float volume, int id, long startFrame) { Source = source; Clip = clip; Volume = volume; Id = id; StartFrame = startFrame; }
+    internal readonly long StartFrame;
     public int Id { get; }
     public AudioSource Source { get; }
     public AudioClip Clip { get; }
@@ -30,15 +31,21 @@ public sealed class AudioSystem
 
     internal void Track(AudioSource s) { if (!_playing.Contains(s)) _playing.Add(s); }
 
-    internal void PlayOneShot(AudioSource s, AudioClip clip, float volumeScale) =>
-        _oneShots.Add(new OneShot(s, clip, Math.Clamp(volumeScale, 0, 1) * s.Volume, ++_nextShot));
+    internal void PlayOneShot(AudioSource s, AudioClip clip, float volumeScale, long frame) =>
+        _oneShots.Add(new OneShot(s, clip, Math.Clamp(volumeScale, 0, 1) * s.Volume, ++_nextShot, frame));
 
-    internal void Advance(float dt)
+    /// <summary>
+    /// The audio stage of frame <paramref name="frame"/>: moves playback on by the frame's game
+    /// time. A sound started during this frame starts at this frame's game time, so it is not
+    /// moved on until the next one; otherwise it would end a frame before its length has passed.
+    /// </summary>
+    internal void Advance(float dt, long frame)
     {
         for (int i = _playing.Count - 1; i >= 0; i--)
         {
             var s = _playing[i];
             if (!s.IsPlaying || s.IsDestroyed || s.Clip is null) { s.IsPlaying = false; _playing.RemoveAt(i); continue; }
+            if (s.StartFrame == frame) continue;
             s.Time += dt;
             float length = s.Clip.Length;
             if (s.Time >= length)
@@ -50,7 +57,7 @@ public sealed class AudioSystem
         for (int i = _oneShots.Count - 1; i >= 0; i--)
         {
             var o = _oneShots[i];
-            o.Time += dt;
+            if (o.StartFrame != frame) o.Time += dt;
             if (o.Time >= o.Clip.Length || o.Source.IsDestroyed) _oneShots.RemoveAt(i);
         }
     }

@@ -12,6 +12,7 @@ public sealed class SceneManager
     private readonly World _world;
     private readonly Dictionary<string, SceneBuilder> _builders = new(StringComparer.Ordinal);
     private SceneLoadOperation? _pending;
+    private readonly List<SceneLoadOperation> _superseded = new();
 
     internal SceneManager(World world)
     {
@@ -41,8 +42,12 @@ public sealed class SceneManager
             _world.Log.Error(op.Error);
             return op;
         }
-        // A later request in the same frame wins; the earlier one completes with it.
-        if (_pending is not null) _pending.Error = $"Superseded by a load of '{name}'.";
+        // A later request in the same frame wins; the earlier one is done, as failed, when it switches.
+        if (_pending is not null)
+        {
+            _pending.Error = $"Superseded by a load of '{name}'.";
+            _superseded.Add(_pending);
+        }
         _pending = op;
         return op;
     }
@@ -78,6 +83,8 @@ public sealed class SceneManager
             _world.Log.Error(op.Error);
         }
         op.IsDone = true;
+        foreach (var earlier in _superseded) earlier.IsDone = true;
+        _superseded.Clear();
     }
 
     /// <summary>The scene that new objects join: the one being built during a switch, else the current one.</summary>

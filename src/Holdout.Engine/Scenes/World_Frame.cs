@@ -42,7 +42,7 @@ public sealed partial class World
         Lifecycle.StartPending();
         Lifecycle.RunUpdates();
         Routines.ResumeAll();
-        Audio.Advance(Time.DeltaTime);
+        Audio.Advance(Time.DeltaTime, Time.FrameCount);
 
         Lifecycle.ApplyPendingDestructions();
         Scenes.ApplyPendingSwitch();

@@ -17,8 +17,12 @@ public sealed class FrameClock
     public float GameTime => (float)_gameTime;
     public double GameTimePrecise => _gameTime;
 
-    /// <summary>This frame's step in seconds; inside a physics step it reads the fixed step.</summary>
-    public float DeltaTime => InPhysicsStep ? FixedStep * TimeScale : _frameDelta;
+    /// <summary>
+    /// This frame's step in seconds of game time (scaled); inside a physics step it reads the
+    /// fixed step. The time scale already sets how many fixed steps a frame runs, so a step
+    /// always covers <see cref="FixedStep"/> seconds of game time, as the physics integrates it.
+    /// </summary>
+    public float DeltaTime => InPhysicsStep ? FixedStep : _frameDelta;
 
     /// <summary>This frame's step before the time scale.</summary>
     public float UnscaledDeltaTime { get; private set; }

@@ -9,8 +9,9 @@ public abstract class Wait
     public static Wait Seconds(float seconds) => new SecondsWait(seconds);
     /// <summary>Waits one frame.</summary>
     public static readonly Wait NextFrame = new FrameWait();
-    /// <summary>Waits until the condition holds, checked once per frame from the next frame on.</summary>
+    /// <summary>Waits until the condition holds: checked when yielded (already true goes straight on), then once per frame in the routine stage.</summary>
     public static Wait Until(Func<bool> condition) => new ConditionWait(condition, expected: true);
+    /// <summary>Waits while the condition holds, checked like <see cref="Until"/>.</summary>
     public static Wait While(Func<bool> condition) => new ConditionWait(condition, expected: false);
 
     internal sealed class SecondsWait(float seconds) : Wait { public readonly float Duration = seconds; }
@@ -52,7 +53,10 @@ public sealed class RoutineScheduler
     internal Routine Start(Component owner, IEnumerator body)
     {
         var r = new Routine(owner, body);
-        if (!owner.IsActiveAndEnabled && owner.State != ComponentState.New)
+        // A component not yet created may start one while its scene or clone is still being
+        // built, where it is about to become active; on an inactive object it may not.
+        bool beingBuilt = owner.State == ComponentState.New && owner.Enabled && owner.SceneObject.ActiveInHierarchy;
+        if (!owner.IsActiveAndEnabled && !beingBuilt)
         {
             // Like starting a routine on a disabled component: it never runs.
             r.IsRunning = false;
@@ -81,6 +85,9 @@ public sealed class RoutineScheduler
         {
             var r = _routines[i];
             if (!r.IsRunning) continue;
+            // An owner that never became active (its build failed, it was moved under an
+            // inactive parent before creation) gets no routine time, as a disabled one does not.
+            if (!r.Owner.IsActiveAndEnabled) { r.IsRunning = false; continue; }
             if (frame <= r.WaitFrame) continue;
             if (now < r.ResumeAt - 1e-9) continue;
             if (r.Condition is not null && !r.Condition.Done()) continue;

@@ -26,4 +26,35 @@ public class AudioTests
         Assert.True(loop.IsPlaying);
         Assert.DoesNotContain(once, w.Audio.Playing);
     }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_sound_started_during_a_frame_plays_its_whole_length_of_game_time(bool oneShot)
+    {
+        var clip = new AudioClip("beep", new float[11025], 22050); // half a second
+        var w = TestWorlds.WithScene((world, _) => world.CreateObject("Player").AddComponent<PlayOnFirstUpdate>().Sound = (clip, oneShot));
+        var source = w.Find("Player")!.GetComponent<PlayOnFirstUpdate>()!;
+        w.Frame(0.05f);
+        float started = w.Time.GameTime;
+        bool Playing() => oneShot ? w.Audio.OneShots.Count > 0 : source.GetComponent<AudioSource>()!.IsPlaying;
+
+        while (Playing() && w.Time.GameTime - started < 1f) w.Frame(0.05f);
+        Assert.Equal(0.5f, w.Time.GameTime - started, 3);
+    }
+}
+
+/// <summary>Plays its sound from inside its first update, as game code does.</summary>
+public sealed class PlayOnFirstUpdate : Component
+{
+    public (AudioClip clip, bool oneShot) Sound;
+    private bool _played;
+    protected internal override void OnUpdate()
+    {
+        if (_played) return;
+        _played = true;
+        var source = GetComponent<AudioSource>() ?? SceneObject.AddComponent<AudioSource>();
+        if (Sound.oneShot) source.PlayOneShot(Sound.clip);
+        else { source.Clip = Sound.clip; source.Play(); }
+    }
 }

@@ -33,4 +33,28 @@ public class RandomAndClockTests
         Assert.Equal(steps, clock.BeginFrame(elapsed));
         Assert.True(clock.DeltaTime <= FrameClock.MaxFrameStep);
     }
+
+    [Theory]
+    [InlineData(1f, 0.04f, 2)]
+    [InlineData(0.5f, 0.04f, 1)]
+    [InlineData(2f, 0.04f, 4)]
+    public void Under_a_time_scale_each_physics_step_still_covers_one_fixed_step_of_game_time(float scale, float elapsed, int steps)
+    {
+        var w = TestWorlds.New();
+        w.Time.TimeScale = scale;
+        var stepper = w.CreateObject("Stepper").AddComponent<StepRecorder>();
+        w.Frame(0.001f);
+        stepper.Deltas.Clear();
+        w.Frame(elapsed);
+        // The steps of a frame add up to the game time the frame moved on by (give or take what carries over).
+        Assert.Equal(steps, stepper.Deltas.Count);
+        Assert.All(stepper.Deltas, d => Assert.Equal(FrameClock.FixedStep, d, 6));
+        Assert.Equal(elapsed * scale, w.Time.DeltaTime, 6);
+    }
+}
+
+public sealed class StepRecorder : Component
+{
+    public List<float> Deltas = new();
+    protected internal override void OnPhysicsStep() => Deltas.Add(World.Time.DeltaTime);
 }

@@ -95,4 +95,34 @@ public class RoutineTests
         w.Frame(0.05f);
         Assert.Single(host.Resumed);
     }
+
+    [Fact]
+    public void A_routine_on_an_object_that_never_became_active_does_not_run()
+    {
+        RoutineHost? host = null;
+        var w = TestWorlds.WithScene((world, _) =>
+        {
+            var o = world.CreateObject("Sleeper");
+            o.SetActive(false);
+            host = o.AddComponent<RoutineHost>();
+        });
+        host!.Run(Forever);
+        w.Frames(3, 0.05f);
+        Assert.Empty(host.Resumed);
+
+        // Started while its scene is built, where it is about to become active, it does run.
+        RoutineHost? early = null;
+        var w2 = TestWorlds.WithScene((world, _) =>
+        {
+            early = world.CreateObject("Early").AddComponent<RoutineHost>();
+            early.Run(Forever);
+        });
+        w2.Frames(3, 0.05f);
+        Assert.Equal(4, early!.Resumed.Count);
+
+        static IEnumerator Forever(RoutineHost h)
+        {
+            while (true) { h.Mark(); yield return null; }
+        }
+    }
 }

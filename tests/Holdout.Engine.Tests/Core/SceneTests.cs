@@ -26,6 +26,23 @@ public class SceneTests
     }
 
     [Fact]
+    public void Of_two_loads_asked_for_in_one_frame_the_later_wins_and_both_are_done()
+    {
+        var w = TestWorlds.New();
+        w.Scenes.Register("One", (world, _) => world.CreateObject("FromOne"));
+        w.Scenes.Register("Two", (world, _) => world.CreateObject("FromTwo"));
+        var first = w.Scenes.LoadAsync("One");
+        var second = w.Scenes.LoadAsync("Two");
+        w.Frame(1 / 60f);
+        Assert.Equal("Two", w.Scenes.Current.Name);
+        Assert.True(second.IsDone);
+        Assert.False(second.Failed);
+        // A game polling the first one's done flag must not wait for ever.
+        Assert.True(first.IsDone);
+        Assert.True(first.Failed);
+    }
+
+    [Fact]
     public void Loading_an_unknown_scene_reports_an_error_and_keeps_the_current_scene()
     {
         var w = TestWorlds.New();
