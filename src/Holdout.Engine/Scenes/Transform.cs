@@ -96,8 +96,28 @@ public sealed class Transform
         set => Rotation = EulerMath.FromEuler(value);
     }
 
-    /// <summary>Scale in world space, ignoring shear from rotated, unevenly scaled parents.</summary>
-    public Vector3 LossyScale => _parent is null ? _localScale : _localScale * _parent.LossyScale;
+    /// <summary>
+    /// Scale in world space: how long each of this transform's own axes is in the world, so a
+    /// child turned a quarter about y under a parent stretched along x reads the stretch on its z.
+    /// Shear (a turned child under an unevenly scaled parent, at other angles) cannot be told
+    /// apart from scale and is read as the axes' lengths. The sign is the product of the local
+    /// scales' signs up the hierarchy.
+    /// </summary>
+    public Vector3 LossyScale
+    {
+        get
+        {
+            if (_parent is null) return _localScale;
+            var m = LocalToWorld;
+            var sign = Vector3.One;
+            for (var t = this; t is not null; t = t._parent)
+                sign *= new Vector3(MathF.Sign(t._localScale.X), MathF.Sign(t._localScale.Y), MathF.Sign(t._localScale.Z));
+            return new Vector3(
+                sign.X * new Vector3(m.M11, m.M12, m.M13).Length(),
+                sign.Y * new Vector3(m.M21, m.M22, m.M23).Length(),
+                sign.Z * new Vector3(m.M31, m.M32, m.M33).Length());
+        }
+    }
 
     public Vector3 Forward => Vector3.Transform(Vector3.UnitZ, Rotation);
     public Vector3 Right => Vector3.Transform(Vector3.UnitX, Rotation);
@@ -159,8 +179,7 @@ public sealed class Transform
         {
             _localPosition = parent is null ? worldPos : Vector3.Transform(worldPos, parent.WorldToLocal);
             _localRotation = parent is null ? worldRot : Quaternion.Normalize(Quaternion.Inverse(parent.Rotation) * worldRot);
-            var ps = parent?.LossyScale ?? Vector3.One;
-            _localScale = new Vector3(SafeDiv(worldScale.X, ps.X), SafeDiv(worldScale.Y, ps.Y), SafeDiv(worldScale.Z, ps.Z));
+            _localScale = parent is null ? worldScale : LocalScaleUnder(parent, _localRotation, worldScale);
         }
         Invalidate();
         SceneObject.OnParentChanged();
@@ -203,6 +222,19 @@ public sealed class Transform
     }
 
     private static float SafeDiv(float a, float b) => MathF.Abs(b) < 1e-12f ? a : a / b;
+
+    // The local scale that gives each own axis its world length under the parent: each axis,
+    // turned by the local rotation, is stretched by whatever of the parent's scale it lines up
+    // with, so a quarter-turned child under a parent stretched along x divides its z by it.
+    private static Vector3 LocalScaleUnder(Transform parent, Quaternion localRotation, Vector3 worldScale)
+    {
+        var m = parent.LocalToWorld;
+        float Stretch(Vector3 axis) => Vector3.TransformNormal(Vector3.Transform(axis, localRotation), m).Length();
+        return new Vector3(
+            SafeDiv(worldScale.X, Stretch(Vector3.UnitX)),
+            SafeDiv(worldScale.Y, Stretch(Vector3.UnitY)),
+            SafeDiv(worldScale.Z, Stretch(Vector3.UnitZ)));
+    }
 }
 
 public enum Space { World, Self }

@@ -82,6 +82,48 @@ public class TransformTests
         CloneTests.AssertNear(new Vector3(7, 0, 0), reset.Position);
     }
 
+    // Parents stretched along one axis, some turned too; children turned so their own axes
+    // line up with another of the parent's axes, where a per-axis division goes wrong.
+    [Theory]
+    [InlineData(0f, 90f, 0f, 0f)]
+    [InlineData(0f, 90f, 0f, 90f)]
+    [InlineData(90f, 0f, 0f, 0f)]
+    [InlineData(0f, 0f, 90f, 90f)]
+    public void Reparenting_under_an_unevenly_scaled_parent_keeps_the_world_pose_of_a_turned_child(
+        float childPitch, float childYaw, float childRoll, float parentYaw)
+    {
+        var w = TestWorlds.New();
+        var parent = w.CreateObject("P").Transform;
+        parent.Position = new Vector3(1, 2, 3);
+        parent.EulerAngles = new Vector3(0, parentYaw, 0);
+        parent.LocalScale = new Vector3(2, 1, 1);
+        var child = w.CreateObject("C").Transform;
+        child.Position = new Vector3(3, 0, 0);
+        child.EulerAngles = new Vector3(childPitch, childYaw, childRoll);
+        child.LocalScale = new Vector3(1, 0.5f, 3);
+        Vector3[] corners = [new(1, 0, 0), new(0, 1, 0), new(0, 0, 1), new(1, 1, 1)];
+        var before = corners.Select(child.TransformPoint).ToArray();
+
+        child.SetParent(parent, keepWorldPose: true);
+
+        for (int i = 0; i < corners.Length; i++) CloneTests.AssertNear(before[i], child.TransformPoint(corners[i]), 1e-3f);
+        CloneTests.AssertNear(new Vector3(1, 0.5f, 3), child.LossyScale, 1e-3f);
+    }
+
+    [Fact]
+    public void A_quarter_turned_child_reads_its_parents_stretch_on_the_axis_it_lies_along()
+    {
+        var w = TestWorlds.New();
+        var parent = w.CreateObject("P").Transform;
+        parent.LocalScale = new Vector3(2, 1, 1);
+        var child = w.CreateObject("C", parent).Transform;
+        child.LocalEulerAngles = new Vector3(0, 90, 0);
+        CloneTests.AssertNear(new Vector3(1, 1, 2), child.LossyScale);
+        // The clone of such a child, made at the root, keeps its shape.
+        var copy = w.Clone(child.SceneObject);
+        CloneTests.AssertNear(child.TransformPoint(new Vector3(1, 0, 0)), copy.Transform.TransformPoint(new Vector3(1, 0, 0)));
+    }
+
     [Fact]
     public void A_transform_cannot_become_a_child_of_its_own_descendant()
     {
