@@ -7,8 +7,9 @@ namespace Holdout.Engine;
 /// <summary>
 /// Copies a scene object's whole hierarchy with every component, for any component type.
 /// Fields of the copies that point at objects, transforms or components inside the template
-/// are remapped to their copies; references to things outside stay as they are; lists, arrays
-/// and dictionaries are copied (with their elements remapped) so copies never share them.
+/// are remapped to their copies; references to things outside stay as they are; lists, arrays,
+/// dictionaries and hash sets are copied (elements, keys and nested collections remapped too) so
+/// copies never share them.
 /// Event and delegate fields start empty in the copy: their handlers belong to the original.
 /// Fields marked <see cref="CloneIgnoreAttribute"/> start at their default.
 /// </summary>
@@ -86,47 +87,71 @@ internal static class Cloner
                     if (f.FieldType.IsValueType) f.SetValue(copy, Activator.CreateInstance(f.FieldType));
                     break;
                 case FieldKind.Reference:
-                    var v = f.GetValue(copy);
-                    if (v is not null && map.TryGetValue(v, out var mapped)) f.SetValue(copy, mapped);
-                    break;
                 case FieldKind.List:
-                    if (f.GetValue(copy) is IList list) f.SetValue(copy, CopyList(list, map));
-                    break;
                 case FieldKind.Array:
-                    if (f.GetValue(copy) is Array array)
-                    {
-                        var a = (Array)array.Clone();
-                        for (int i = 0; i < a.Length; i++)
-                            if (a.GetValue(i) is { } e && map.TryGetValue(e, out var m)) a.SetValue(m, i);
-                        f.SetValue(copy, a);
-                    }
-                    break;
                 case FieldKind.Dictionary:
-                    if (f.GetValue(copy) is IDictionary dict) f.SetValue(copy, CopyDictionary(dict, map));
+                    var v = f.GetValue(copy);
+                    var c = CopyValue(v, map);
+                    if (!ReferenceEquals(v, c)) f.SetValue(copy, c);
                     break;
             }
         }
     }
 
-    private static IList CopyList(IList list, Dictionary<object, object> map)
+    // By what the value is, not how the field is declared: a list held in an object or interface
+    // field, or a list of lists, is copied and remapped all the way down. A collection copied once
+    // goes into the map, so two fields that shared one list share its copy, and a list that
+    // holds itself ends.
+    private static object? CopyValue(object? value, Dictionary<object, object> map)
     {
-        var copy = (IList)Activator.CreateInstance(list.GetType())!;
-        foreach (var e in list)
-            copy.Add(e is not null && map.TryGetValue(e, out var m) ? m : e);
-        return copy;
+        if (value is null) return null;
+        if (map.TryGetValue(value, out var mapped)) return mapped;
+        var t = value.GetType();
+        if (value is Array array)
+        {
+            var a = (Array)array.Clone();
+            map[value] = a;
+            var element = t.GetElementType()!;
+            if (a.Rank == 1 && !element.IsPrimitive && !element.IsEnum)
+                for (int i = 0; i < a.Length; i++) a.SetValue(CopyValue(a.GetValue(i), map), i);
+            return a;
+        }
+        if (!t.IsGenericType) return value;
+        var def = t.GetGenericTypeDefinition();
+        if (def == typeof(List<>))
+        {
+            var list = (IList)value;
+            var copy = (IList)Activator.CreateInstance(t, list.Count)!;
+            map[value] = copy;
+            foreach (var e in list) copy.Add(CopyValue(e, map));
+            return copy;
+        }
+        if (def == typeof(Dictionary<,>))
+        {
+            var dict = (IDictionary)value;
+            var copy = (IDictionary)WithSameComparer(t, value);
+            map[value] = copy;
+            foreach (DictionaryEntry e in dict) copy[CopyValue(e.Key, map)!] = CopyValue(e.Value, map);
+            return copy;
+        }
+        if (def == typeof(HashSet<>))
+        {
+            var copy = WithSameComparer(t, value);
+            map[value] = copy;
+            var add = t.GetMethod("Add")!;
+            foreach (var e in (IEnumerable)value) add.Invoke(copy, new[] { CopyValue(e, map) });
+            return copy;
+        }
+        return value;
     }
 
-    private static IDictionary CopyDictionary(IDictionary dict, Dictionary<object, object> map)
+    private static object WithSameComparer(Type t, object collection)
     {
-        var t = dict.GetType();
         var comparerProp = t.GetProperty("Comparer");
-        var comparer = comparerProp?.GetValue(dict);
-        var copy = comparer is not null && t.GetConstructor(new[] { comparerProp!.PropertyType }) is { } ctor
-            ? (IDictionary)ctor.Invoke(new[] { comparer })
-            : (IDictionary)Activator.CreateInstance(t)!;
-        foreach (DictionaryEntry e in dict)
-            copy[e.Key] = e.Value is not null && map.TryGetValue(e.Value, out var m) ? m : e.Value;
-        return copy;
+        var comparer = comparerProp?.GetValue(collection);
+        return comparer is not null && t.GetConstructor(new[] { comparerProp!.PropertyType }) is { } ctor
+            ? ctor.Invoke(new[] { comparer })
+            : Activator.CreateInstance(t)!;
     }
 
     private static FieldPlan[] BuildPlan(Type type)
@@ -150,6 +175,7 @@ internal static class Cloner
         if (t.IsArray) return FieldKind.Array;
         if (t.IsGenericType && t.GetGenericTypeDefinition() == typeof(List<>)) return FieldKind.List;
         if (t.IsGenericType && t.GetGenericTypeDefinition() == typeof(Dictionary<,>)) return FieldKind.Dictionary;
+        if (t.IsGenericType && t.GetGenericTypeDefinition() == typeof(HashSet<>)) return FieldKind.List;
         if (IsReferenceCandidate(t)) return FieldKind.Reference;
         return FieldKind.Value;
     }

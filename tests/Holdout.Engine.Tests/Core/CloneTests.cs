@@ -34,6 +34,16 @@ public sealed class JournalProbe : Component
     protected internal override void OnUpdate() => Record("update");
 }
 
+public sealed class Nest : Component
+{
+    public List<List<SceneObject>> groups = new();
+    public SceneObject[][] jagged = [];
+    public object? boxed;
+    public IReadOnlyList<SceneObject>? viewed;
+    public Dictionary<Nest, string> names = new();
+    public HashSet<SceneObject> set = new();
+}
+
 public class CloneTests
 {
     [Fact]
@@ -172,6 +182,42 @@ public class CloneTests
         Assert.Equal(2, log.Count(l => l == "root:started"));
         Assert.Equal(2, log.Count(l => l == "child:update"));
         Assert.Equal(2, log.Count(l => l == "root:created"));
+    }
+
+    [Fact]
+    public void Nested_and_loosely_typed_collections_are_copied_and_remapped_all_the_way_down()
+    {
+        SceneObject? outsider = null;
+        Nest? nest = null;
+        var w = TestWorlds.WithScene((world, _) =>
+        {
+            outsider = world.CreateObject("Outsider");
+            var t = world.CreateObject("Template");
+            var c = world.CreateObject("Child", t.Transform);
+            nest = t.AddComponent<Nest>();
+            nest.groups.Add(new List<SceneObject> { t, c, outsider });
+            nest.jagged = [[c, outsider]];
+            nest.boxed = new List<SceneObject> { c };
+            nest.viewed = nest.groups[0];
+            nest.names[nest] = "self";
+            nest.set.Add(c);
+        });
+
+        var copy = w.Clone(nest!.SceneObject);
+        var n = copy.GetComponent<Nest>()!;
+        var child = copy.FindChild("Child")!;
+
+        Assert.Equal(new[] { copy, child, outsider }, n.groups[0]);
+        Assert.NotSame(nest.groups[0], n.groups[0]);
+        Assert.Equal(new[] { child, outsider }, n.jagged[0]);
+        Assert.Equal(new[] { child }, (List<SceneObject>)n.boxed!);
+        // Two fields that shared one list share its copy.
+        Assert.Same(n.groups[0], n.viewed);
+        Assert.Equal("self", n.names[n]);
+        Assert.Equal(new[] { child }, n.set);
+        // The template keeps its own.
+        Assert.Same(nest.SceneObject, nest.groups[0][0]);
+        Assert.Same(nest.SceneObject.FindChild("Child"), Assert.Single(nest.set));
     }
 
     internal static void AssertNear(System.Numerics.Vector3 expected, System.Numerics.Vector3 actual, float eps = 1e-4f) =>
