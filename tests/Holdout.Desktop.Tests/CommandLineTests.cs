@@ -49,6 +49,9 @@ public sealed class CommandLineTests
     [InlineData("--lang", "--lang")]
     [InlineData("--windowed|800x600|--fullscreen", "--fullscreen")]
     [InlineData("--sceen|Demo", "--sceen")]
+    [InlineData("--data-dir|", "--data-dir")]
+    [InlineData("--data-dir| ", "--data-dir")]
+    [InlineData("--screenshot|", "--screenshot")]
     public void Bad_input_is_refused_with_exit_code_2_and_names_the_culprit(string args, string culprit)
     {
         var (code, o, error) = Parse(args.Split('|'));

@@ -30,6 +30,9 @@ internal static class CommandLine
         var screenshot = new Option<string>("--screenshot") { Description = "Save the last frame drawn as a PNG file.", HelpName = "FILE" };
         var seed = new Option<ulong?>("--seed") { Description = "Seed of the game's random numbers, to replay a run.", HelpName = "N" };
 
+        NeedsPath(dataDir);
+        NeedsPath(screenshot);
+
         var root = new RootCommand("Holdout: a third-person zombie survival game.")
         {
             dataDir, lang, windowed, fullscreen, headless, frames, scene, screenshot, seed,
@@ -66,6 +69,15 @@ internal static class CommandLine
         }
         return result.Invoke(new InvocationConfiguration { Output = output, Error = error });
     }
+
+    // An empty path ("--data-dir ''") would only fail once the game had started.
+    private static void NeedsPath(Option<string> option) => option.Validators.Add(r =>
+    {
+        if (string.IsNullOrWhiteSpace(r.GetValueOrDefault<string>()))
+            r.AddError($"{option.Name} needs a path, not an empty value.");
+        else if (r.GetValueOrDefault<string>()!.Contains('\0'))
+            r.AddError($"{option.Name} needs a path without a NUL character.");
+    });
 
     private static int? ParseFrames(ArgumentResult r)
     {
