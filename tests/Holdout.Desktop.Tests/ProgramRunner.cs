@@ -30,7 +30,10 @@ internal static class ProgramRunner
     /// <summary>Runs the program where it can open a window: on the display, or under a virtual one.</summary>
     public static Result RunWindowed(params string[] args) => Start(args, windowed: true);
 
-    private static Result Start(string[] args, bool windowed, IReadOnlyDictionary<string, string>? environment = null)
+    /// <summary>Runs the program in a window and sends it Ctrl+C (SIGINT) after <paramref name="seconds"/>, as a player stopping it would.</summary>
+    public static Result RunWindowedThenInterrupt(int seconds, params string[] args) => Start(args, windowed: true, interruptAfter: seconds);
+
+    private static Result Start(string[] args, bool windowed, IReadOnlyDictionary<string, string>? environment = null, int? interruptAfter = null)
     {
         var info = new ProcessStartInfo { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
         if (windowed && !HasDisplay)
@@ -39,6 +42,15 @@ internal static class ProgramRunner
             foreach (var a in new[] { "-a", "-s", "-screen 0 1280x720x24", "dotnet" }) info.ArgumentList.Add(a);
         }
         else info.FileName = "dotnet";
+        if (interruptAfter is { } seconds)
+        {
+            // timeout(1) runs the program as its child, passes it the signal and hands back its exit code.
+            bool underXvfb = info.FileName != "dotnet";
+            if (underXvfb) info.ArgumentList.RemoveAt(info.ArgumentList.Count - 1);
+            else info.FileName = "timeout";
+            foreach (var a in new[] { "timeout", "--preserve-status", "-s", "INT", $"{seconds}", "dotnet" }.Skip(underXvfb ? 0 : 1))
+                info.ArgumentList.Add(a);
+        }
         info.ArgumentList.Add(ProgramDll);
         foreach (var a in args) info.ArgumentList.Add(a);
         if (!windowed) { info.Environment.Remove("DISPLAY"); info.Environment.Remove("WAYLAND_DISPLAY"); } // a headless run must not need one

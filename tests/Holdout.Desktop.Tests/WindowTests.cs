@@ -32,4 +32,18 @@ public sealed class WindowTests : IDisposable
         var button = png.Pixel(25, 25);
         Assert.True(button.R + button.G + button.B < 260, $"button {button} should be dark");
     }
+
+    [WindowFact]
+    public void Without_a_frame_count_the_screenshot_is_taken_when_the_player_stops_the_game()
+    {
+        var shot = Path.Combine(_folder, "stopped.png");
+        var run = ProgramRunner.RunWindowedThenInterrupt(6, "--scene", "Demo", "--windowed", "320x180", "--screenshot", shot, "--data-dir", Path.Combine(_folder, "data"));
+
+        Assert.True(run.ExitCode == 0, run.All);
+        Assert.Contains("First frame drawn", run.Output);
+        Assert.True(File.Exists(shot), run.All);
+        var png = PngImage.Read(shot);
+        Assert.Equal((320, 180), (png.Width, png.Height));
+        Assert.True(png.DistinctColours() > 50, $"only {png.DistinctColours()} colours");
+    }
 }

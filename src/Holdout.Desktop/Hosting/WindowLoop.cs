@@ -73,6 +73,7 @@ internal sealed class WindowLoop
         _world.Scenes.Load(scene);
 
         long frame = 0;
+        bool shotSaved = false;
         while (!Raylib.WindowShouldClose() && !stop.Requested)
         {
             if (Raylib.IsKeyPressed(KeyboardKey.F11) ||
@@ -89,11 +90,21 @@ internal sealed class WindowLoop
             renderer.Draw(list);
             frame++;
             bool last = frame == _options.Frames;
-            if (last && _options.Screenshot is { } file) SaveScreenshot(file);
+            if (last && _options.Screenshot is { } file) { SaveScreenshot(file); shotSaved = true; }
             Raylib.EndDrawing();
 
             if (frame == 1) _log.Info($"First frame drawn {GameHost.MillisecondsSinceProcessStart():0} ms after process start.");
             if (last) break;
+        }
+
+        // Stopped before a frame count ran out (or without one): the last frame is the one on the
+        // screen now. The back buffer holds nothing after the swap, so draw its list once more.
+        if (!shotSaved && frame > 0 && _options.Screenshot is { } stoppedShot)
+        {
+            Raylib.BeginDrawing();
+            renderer.Draw(list);
+            SaveScreenshot(stoppedShot);
+            Raylib.EndDrawing();
         }
         return 0;
     }
