@@ -58,7 +58,7 @@ public sealed partial class World
                         list.Ui.Add(new UiDraw(UiDrawKind.Image, rect, img.Color, img.Sprite, null, 0, default, false, img.FillAmount, Color.Clear, rot));
                         break;
                     case Text txt:
-                        list.Ui.Add(new UiDraw(UiDrawKind.Text, rect, txt.Color, null, txt.Value, txt.FontSize * g.Rect.Scale, txt.Alignment, txt.Wrap, 1, Color.Clear, rot));
+                        list.Ui.Add(new UiDraw(UiDrawKind.Text, rect, txt.Color, null, txt.Value, txt.FontSize * g.Rect.Scale * g.Transform.LossyScale.Y, txt.Alignment, txt.Wrap, 1, Color.Clear, rot));
                         break;
                     case HealthBar bar:
                         list.Ui.Add(new UiDraw(UiDrawKind.Bar, rect, bar.FillColor.WithAlpha(bar.FillColor.A * bar.Color.A), null, null, 0, default, false, bar.Fraction, bar.BackColor, rot));

@@ -43,7 +43,22 @@ public sealed class UiRect : Component
     public float Scale { get; private set; } = 1f;
 
     /// <summary>Width and height in canvas (local) units.</summary>
-    public Vector2 Size => (AnchorMax - AnchorMin) * (_parentRect.Width <= 0 ? Vector2.Zero : new Vector2(_parentRect.Width, _parentRect.Height) / Scale) + SizeDelta;
+    public Vector2 Size => (AnchorMax - AnchorMin) * ParentSizeInLocalUnits + SizeDelta;
+
+    // The parent's rectangle is in screen pixels, which already hold the parent's own scale (a
+    // panel shrunk by its transform); this element's local units are scaled by it once more on
+    // the way to the screen, so the span of the anchors is measured without it.
+    private Vector2 ParentSizeInLocalUnits =>
+        _parentRect.Width <= 0 ? Vector2.Zero : new Vector2(_parentRect.Width, _parentRect.Height) / (Scale * ParentScale);
+
+    private Vector2 ParentScale
+    {
+        get
+        {
+            var s = Transform.Parent?.LossyScale ?? Vector3.One;
+            return new Vector2(MathF.Abs(s.X) < 1e-9f ? 1 : s.X, MathF.Abs(s.Y) < 1e-9f ? 1 : s.Y);
+        }
+    }
     public float Width => Size.X;
     public float Height => Size.Y;
 
@@ -59,7 +74,7 @@ public sealed class UiRect : Component
         }
     }
 
-    public void SetSize(float width, float height) => SizeDelta = new Vector2(width, height) - (AnchorMax - AnchorMin) * new Vector2(_parentRect.Width, _parentRect.Height) / Scale;
+    public void SetSize(float width, float height) => SizeDelta = new Vector2(width, height) - (AnchorMax - AnchorMin) * ParentSizeInLocalUnits;
 
     /// <summary>Stretches over the whole parent rectangle.</summary>
     public void Stretch()
@@ -93,7 +108,7 @@ public sealed class UiRect : Component
         var anchorRef = new Vector2(
             parent.X + parent.Width * (AnchorMin.X + (AnchorMax.X - AnchorMin.X) * Pivot.X),
             parent.Y + parent.Height * (AnchorMin.Y + (AnchorMax.Y - AnchorMin.Y) * Pivot.Y));
-        var pos = anchorRef + _anchoredPosition * scale;
+        var pos = anchorRef + _anchoredPosition * scale * ParentScale;
         var current = Transform.Position;
         if (current.X != pos.X || current.Y != pos.Y || current.Z != 0)
             Transform.Position = new Vector3(pos, 0);

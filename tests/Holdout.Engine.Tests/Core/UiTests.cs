@@ -155,4 +155,43 @@ public class UiTests
         Assert.Equal(new Vector3(500, 400, 0), button.Transform.Position);
         Assert.Equal(new Vector2(500, 400), button.GetComponent<UiRect>()!.AnchoredPosition);
     }
+
+    [Theory]
+    [InlineData(1280, 720, 1f)]
+    [InlineData(2560, 1440, 1f)]
+    [InlineData(1280, 720, 0.5f)]
+    [InlineData(2560, 1440, 0.5f)]
+    public void Children_of_a_panel_scaled_by_its_transform_are_laid_out_in_the_panels_own_units(int width, int height, float panelScale)
+    {
+        var w = TestWorlds.WithScene((world, _) =>
+        {
+            var canvas = world.CreateObject("Canvas");
+            canvas.AddComponent<Canvas>();
+            var panel = world.CreateObject("Panel", canvas.Transform);
+            panel.AddComponent<UiRect>().SizeDelta = new Vector2(400, 200);
+            panel.Transform.LocalScale = new Vector3(panelScale, panelScale, 1);
+            world.CreateObject("Fill", panel.Transform).AddComponent<UiRect>().Stretch();
+            var mark = world.CreateObject("Mark", panel.Transform).AddComponent<UiRect>();
+            mark.SizeDelta = new Vector2(20, 20);
+            mark.AnchoredPosition = new Vector2(100, 0);
+            world.CreateObject("Label", panel.Transform).AddComponent<Text>().FontSize = 30;
+        });
+        w.Screen.Resize(width, height);
+        w.Frame(1 / 60f);
+        float px = width / 1280f * panelScale; // screen pixels per unit of the panel
+        var centre = new Vector2(width / 2f, height / 2f);
+
+        var panelRect = w.Find("Panel")!.GetComponent<UiRect>()!.ScreenRect;
+        Assert.Equal(new ScreenRect(centre.X - 200 * px, centre.Y - 100 * px, 400 * px, 200 * px), panelRect);
+        Assert.Equal(panelRect, w.Find("Fill")!.GetComponent<UiRect>()!.ScreenRect);
+        var mark = w.Find("Mark")!.GetComponent<UiRect>()!;
+        Assert.Equal(new Vector3(centre.X + 100 * px, centre.Y, 0), mark.Transform.Position);
+        Assert.Equal(20 * px, mark.ScreenRect.Width, 3);
+        Assert.True(mark.ScreenToLocal(new Vector2(centre.X + 110 * px, centre.Y), out var local));
+        Assert.Equal(10, local.X, 3);
+
+        var list = new DrawList();
+        w.BuildDrawList(list);
+        Assert.Equal(30 * px, list.Ui.Single(u => u.Kind == UiDrawKind.Text).FontSize, 3);
+    }
 }
