@@ -26,7 +26,11 @@ public sealed class AudioSource : Component
     // The frame in which the last Play happened; playback counts from that frame's game time.
     [CloneIgnore] internal long StartFrame = -1;
 
-    /// <summary>Starts the clip from its beginning (restarts it if it is playing).</summary>
+    /// <summary>
+    /// Starts the clip from its beginning (restarts it if it is playing), at this frame's game
+    /// time: <see cref="IsPlaying"/> stays true until the clip's length of game time has passed.
+    /// Does nothing without a clip or while the source is disabled or inactive.
+    /// </summary>
     public void Play()
     {
         if (Clip is null || !IsActiveAndEnabled) return;
@@ -44,6 +48,7 @@ public sealed class AudioSource : Component
         World.Audio.PlayOneShot(this, clip, volumeScale, World.Time.FrameCount);
     }
 
+    /// <summary>Stops the clip and rewinds it; one-shots already under way play on.</summary>
     public void Stop()
     {
         IsPlaying = false;

@@ -56,19 +56,48 @@ public abstract class Component
     public T? GetComponent<T>() where T : class => SceneObject.GetComponent<T>();
     public T? GetComponentInChildren<T>(bool includeInactive = false) where T : class => SceneObject.GetComponentInChildren<T>(includeInactive);
 
-    /// <summary>Called once when the component first becomes active in the hierarchy.</summary>
+    /// <summary>
+    /// Called once, when the component first becomes active in the hierarchy: after the whole
+    /// scene or copy it belongs to exists, before any <see cref="OnEnabled"/> of that scene or copy,
+    /// whether or not the component itself is enabled. Never called for a component whose object
+    /// is destroyed before it was ever active.
+    /// </summary>
     protected internal virtual void OnCreated() { }
-    /// <summary>Called once before the first update.</summary>
+    /// <summary>
+    /// Called once, in the start stage of a frame (after that frame's physics steps), before the
+    /// first <see cref="OnUpdate"/> and the first <see cref="OnPhysicsStep"/>; only once the
+    /// component is enabled and active. A component enabled during the start stage starts in it.
+    /// </summary>
     protected internal virtual void OnStarted() { }
-    /// <summary>Called once per frame while enabled and active, in a stable order.</summary>
+    /// <summary>
+    /// Called once per frame while enabled and active, after the start stage, in the order the
+    /// components were last enabled. One enabled during the updates waits for the next frame.
+    /// </summary>
     protected internal virtual void OnUpdate() { }
-    /// <summary>Called once per fixed physics step (0.02 s) while enabled and active.</summary>
+    /// <summary>
+    /// Called once per fixed physics step (0.02 s of game time, <see cref="FrameClock.DeltaTime"/>
+    /// reads it) while enabled and active and after <see cref="OnStarted"/>; before the bodies move.
+    /// </summary>
     protected internal virtual void OnPhysicsStep() { }
+    /// <summary>
+    /// Called after <see cref="OnCreated"/> and each time the component becomes enabled on an
+    /// object active in the hierarchy again; always paired with a later <see cref="OnDisabled"/>.
+    /// </summary>
     protected internal virtual void OnEnabled() { }
+    /// <summary>
+    /// Called when an enabled, active component stops being so: disabled, its object (or an
+    /// ancestor) deactivated, or destroyed (then just before <see cref="OnDestroyed"/>). Its timed
+    /// routines have been stopped and it gets no more updates or trigger callbacks.
+    /// </summary>
     protected internal virtual void OnDisabled() { }
+    /// <summary>
+    /// Called once, when the component or its object is destroyed (at the end of the frame the
+    /// destruction was asked for, or when its scene is replaced), if it had been created.
+    /// </summary>
     protected internal virtual void OnDestroyed() { }
-    /// <summary>A collider of another object entered a trigger volume of this object, or this object's moving collider entered a trigger.</summary>
+    /// <summary>A collider of another object entered a trigger volume of this object, or this object's moving collider entered a trigger. Only while enabled and active; during a physics step.</summary>
     protected internal virtual void OnTriggerEntered(Collider other) { }
+    /// <summary>The pair reported by <see cref="OnTriggerEntered"/> has parted. Not raised when either side was deactivated or destroyed while inside.</summary>
     protected internal virtual void OnTriggerExited(Collider other) { }
     /// <summary>This object's character controller touched <paramref name="hit"/> during a move.</summary>
     protected internal virtual void OnControllerHit(ControllerHit hit) { }

@@ -137,6 +137,10 @@ public sealed partial class World
     /// <summary>Destroys the object now. Meant for tools and tests; game code uses <see cref="Destroy(SceneObject, float)"/>.</summary>
     public void DestroyNow(SceneObject obj) => Lifecycle.DestroyNow(obj);
 
+    /// <summary>
+    /// Removes one component from its object now (not at the end of the frame, unlike objects):
+    /// it is disabled and destroyed at once and no lookup finds it afterwards.
+    /// </summary>
     public void Destroy(Component component) => Lifecycle.DestroyComponent(component);
 }
 
