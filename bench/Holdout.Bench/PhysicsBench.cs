@@ -27,8 +27,8 @@ public static class PhysicsBench
             var dirs = new Vector3[movers.Count];
             for (int i = 0; i < dirs.Length; i++) dirs[i] = RandomHeading(rng);
 
-            // Settle onto the ground, then measure.
-            for (int s = 0; s < 10; s++) StepAll(world, movers, dirs, rng);
+            // Settle onto the ground and let the JIT finish its tiers, then measure.
+            for (int s = 0; s < (quick ? 10 : 60); s++) StepAll(world, movers, dirs, rng);
             var sw = Stopwatch.StartNew();
             for (int s = 0; s < steps; s++) StepAll(world, movers, dirs, rng);
             sw.Stop();
@@ -46,6 +46,8 @@ public static class PhysicsBench
             }
             int hits = 0;
             for (int i = 0; i < origins.Length; i++) if (world.Physics.Raycast(origins[i], rayDirs[i], out _)) hits++;
+            for (int r = 0; r < rayRounds / 2; r++)
+                for (int i = 0; i < origins.Length; i++) world.Physics.Raycast(origins[i], rayDirs[i], out _);
             sw.Restart();
             for (int r = 0; r < rayRounds; r++)
                 for (int i = 0; i < origins.Length; i++) world.Physics.Raycast(origins[i], rayDirs[i], out _);
