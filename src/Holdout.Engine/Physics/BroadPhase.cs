@@ -9,6 +9,11 @@ namespace Holdout.Engine;
 /// proxies spanning many cells (the ground) or lying far out sit in a short list that every
 /// query tests. A bounding-volume tree would cope with uneven levels better; the grid is
 /// simpler and cheaper to update, which matters with a thousand controllers moving each step.
+/// <para>
+/// A cell keeps its ids in a bare array with a count beside it, in the cell record itself: a ray
+/// crossing a cell reads one record and one run of ids, where a list per cell cost two more
+/// dependent loads, which a ray pays in cache misses at every cell.
+/// </para>
 /// </summary>
 internal sealed class BroadPhase
 {
@@ -16,10 +21,33 @@ internal sealed class BroadPhase
     private const int MaxSpan = 16;      // cells per side before a proxy counts as large
     private const int MaxCells = 1024;   // grid side limit; beyond it proxies go to the large list
 
-    private List<int>?[] _cells = Array.Empty<List<int>?>();
+    private CellIds[] _cells = Array.Empty<CellIds>();
     private int _ox, _oz, _w, _h;        // first cell coordinates and size of the dense grid
     private readonly List<int> _large = new();
     private Entry[] _entries = new Entry[64];
+
+    private struct CellIds
+    {
+        public int[]? Ids;
+        public int Count;
+
+        public void Add(int id)
+        {
+            if (Ids is null) Ids = new int[4];
+            else if (Count == Ids.Length) Array.Resize(ref Ids, Count * 2);
+            Ids[Count++] = id;
+        }
+
+        // Keeps the order of the rest: moves gather their candidates in cell order, and the order
+        // in which contacts are resolved shows in where a controller ends up.
+        public void Remove(int id)
+        {
+            int i = Array.IndexOf(Ids!, id, 0, Count);
+            if (i < 0) return;
+            Count--;
+            Array.Copy(Ids!, i + 1, Ids!, i, Count - i);
+        }
+    }
 
     private struct Entry
     {
@@ -28,9 +56,12 @@ internal sealed class BroadPhase
     }
 
     public List<int> Large => _large;
-    /// <summary>Lowest and highest y of anything ever put in the cells (it only grows): a ray above or below it leaves the grid.</summary>
-    public float MinY { get; private set; } = float.PositiveInfinity;
-    public float MaxY { get; private set; } = float.NegativeInfinity;
+    /// <summary>
+    /// Bounds of everything ever put in the cells (they only grow, so they may be loose after
+    /// removals, never tight): a ray outside them meets nothing in the grid.
+    /// </summary>
+    public Vector3 Min { get; private set; } = new(float.PositiveInfinity);
+    public Vector3 Max { get; private set; } = new(float.NegativeInfinity);
     public int OriginX => _ox;
     public int OriginZ => _oz;
     public int Width => _w;
@@ -53,8 +84,8 @@ internal sealed class BroadPhase
             return;
         }
         e.Large = false;
-        MinY = MathF.Min(MinY, min.Y);
-        MaxY = MathF.Max(MaxY, max.Y);
+        Min = Vector3.Min(Min, min);
+        Max = Vector3.Max(Max, max);
         AddToCells(id, x0, z0, x1, z1);
     }
 
@@ -66,14 +97,20 @@ internal sealed class BroadPhase
         if (e.Large) { _large.Remove(id); return; }
         for (int z = e.Z0; z <= e.Z1; z++)
             for (int x = e.X0; x <= e.X1; x++)
-                _cells[(z - _oz) * _w + (x - _ox)]!.Remove(id);
+                _cells[(z - _oz) * _w + (x - _ox)].Remove(id);
     }
 
     /// <summary>Moves a proxy; a move within the same cells costs nothing but the comparison.</summary>
     public void Update(int id, Vector3 min, Vector3 max)
     {
         ref var e = ref _entries[id];
-        if (e.InUse && !e.Large && Cell(min.X) == e.X0 && Cell(min.Z) == e.Z0 && Cell(max.X) == e.X1 && Cell(max.Z) == e.Z1) return;
+        if (e.InUse && !e.Large && Cell(min.X) == e.X0 && Cell(min.Z) == e.Z0 && Cell(max.X) == e.X1 && Cell(max.Z) == e.Z1)
+        {
+            // Same cells, but it may have left the bounds rays are clipped to.
+            Min = Vector3.Min(Min, min);
+            Max = Vector3.Max(Max, max);
+            return;
+        }
         Remove(id);
         Insert(id, min, max);
     }
@@ -82,7 +119,7 @@ internal sealed class BroadPhase
     {
         for (int z = z0; z <= z1; z++)
             for (int x = x0; x <= x1; x++)
-                (_cells[(z - _oz) * _w + (x - _ox)] ??= new List<int>(4)).Add(id);
+                _cells[(z - _oz) * _w + (x - _ox)].Add(id);
     }
 
     private bool EnsureCovers(int x0, int z0, int x1, int z1)
@@ -97,23 +134,24 @@ internal sealed class BroadPhase
         if (w > MaxCells || h > MaxCells) return false;
         var old = _cells;
         int ox = _ox, oz = _oz, ow = _w;
-        _cells = new List<int>?[w * h];
+        _cells = new CellIds[w * h];
         _ox = nx0; _oz = nz0; _w = (int)w; _h = (int)h;
         for (int i = 0; i < old.Length; i++)
         {
-            if (old[i] is not { } list) continue;
+            if (old[i].Ids is null) continue;
             int x = ox + i % ow, z = oz + i / ow;
-            _cells[(z - _oz) * _w + (x - _ox)] = list;
+            _cells[(z - _oz) * _w + (x - _ox)] = old[i];
         }
         return true;
     }
 
-    /// <summary>The proxies of the cell (x, z), or null when it is empty or outside the grid.</summary>
-    public List<int>? At(int x, int z)
+    /// <summary>The proxies of the cell (x, z); empty when it holds none or lies outside the grid.</summary>
+    public ReadOnlySpan<int> At(int x, int z)
     {
         x -= _ox; z -= _oz;
-        if ((uint)x >= (uint)_w || (uint)z >= (uint)_h) return null;
-        return _cells[z * _w + x];
+        if ((uint)x >= (uint)_w || (uint)z >= (uint)_h) return default;
+        ref var c = ref _cells[z * _w + x];
+        return new ReadOnlySpan<int>(c.Ids, 0, c.Count);
     }
 
     /// <summary>Calls <paramref name="visit"/> for every proxy whose cells meet the box (a proxy may come more than once).</summary>
@@ -126,9 +164,8 @@ internal sealed class BroadPhase
         for (int z = z0; z <= z1; z++)
             for (int x = x0; x <= x1; x++)
             {
-                var list = _cells[(z - _oz) * _w + (x - _ox)];
-                if (list is null) continue;
-                for (int i = 0; i < list.Count; i++) visit.Visit(list[i]);
+                ref var c = ref _cells[(z - _oz) * _w + (x - _ox)];
+                for (int i = 0; i < c.Count; i++) visit.Visit(c.Ids![i]);
             }
     }
 }

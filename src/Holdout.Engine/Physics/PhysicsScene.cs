@@ -22,6 +22,10 @@ public sealed partial class PhysicsScene
     private readonly Stack<int> _freeSlots = new();
     private readonly List<PhysicsProxy> _dirty = new();
     private readonly BroadPhase _broad = new();
+    // Copies of each registered proxy's bounds and world shape by slot, written whenever the
+    // proxy is refreshed: queries read these flat arrays and touch a proxy object only for a hit.
+    private ProxyBounds[] _bounds = new ProxyBounds[64];
+    private WorldShape[] _shapes = new WorldShape[64];
     private long _nextSerial = 1;
     private int _stamp;
 
@@ -70,6 +74,7 @@ public sealed partial class PhysicsScene
         c.Proxy = p;
         p.Refresh();
         p.Owner = FindOwner(c);
+        Publish(p);
         _broad.Insert(slot, p.Shape.Min, p.Shape.Max);
         c.Transform.Changed += p.OnMoved;
         c.SceneObject.LayerChanged += p.OnLayerChanged;
@@ -85,6 +90,7 @@ public sealed partial class PhysicsScene
         c.Transform.Changed -= p.OnMoved;
         c.SceneObject.LayerChanged -= p.OnLayerChanged;
         _broad.Remove(p.Slot);
+        _bounds[p.Slot].RayBit = 0;
         _proxies[p.Slot] = null;
         _freeSlots.Push(p.Slot);
         ForgetPairs(p);
@@ -136,9 +142,27 @@ public sealed partial class PhysicsScene
             if (!p.Registered) continue;
             p.Refresh();
             p.Owner = FindOwner(p.Collider);
+            Publish(p);
             _broad.Update(p.Slot, p.Shape.Min, p.Shape.Max);
         }
         _dirty.Clear();
+    }
+
+    /// <summary>Copies a refreshed proxy's bounds, ray bit and shape into the arrays the queries read.</summary>
+    private void Publish(PhysicsProxy p)
+    {
+        int slot = p.Slot;
+        if (slot >= _bounds.Length)
+        {
+            int n = Math.Max(slot + 1, _bounds.Length * 2);
+            Array.Resize(ref _bounds, n);
+            Array.Resize(ref _shapes, n);
+        }
+        ref var b = ref _bounds[slot];
+        b.Min = p.Shape.Min;
+        b.Max = p.Shape.Max;
+        b.RayBit = p.Trigger ? 0 : 1 << p.LayerIndex;
+        _shapes[slot] = p.Shape;
     }
 
     private int NextStamp()
@@ -146,7 +170,7 @@ public sealed partial class PhysicsScene
         if (++_stamp == int.MaxValue)
         {
             _stamp = 1;
-            foreach (var p in _proxies) if (p is not null) p.Stamp = 0;
+            for (int i = 0; i < _bounds.Length; i++) _bounds[i].Stamp = 0;
         }
         return _stamp;
     }

@@ -6,6 +6,7 @@ public sealed partial class PhysicsScene
 {
     private struct Gather : IProxyVisitor
     {
+        public ProxyBounds[] Bounds;
         public List<PhysicsProxy?> Proxies;
         public List<PhysicsProxy> Out;
         public Vector3 Min, Max;
@@ -13,11 +14,11 @@ public sealed partial class PhysicsScene
 
         public void Visit(int id)
         {
-            var p = Proxies[id]!;
-            if (p.Stamp == Stamp) return;
-            p.Stamp = Stamp;
-            if (p.Shape.Min.X > Max.X || p.Shape.Max.X < Min.X || p.Shape.Min.Y > Max.Y || p.Shape.Max.Y < Min.Y || p.Shape.Min.Z > Max.Z || p.Shape.Max.Z < Min.Z) return;
-            Out.Add(p);
+            ref var b = ref Bounds[id];
+            if (b.Stamp == Stamp) return;
+            b.Stamp = Stamp;
+            if (b.Min.X > Max.X || b.Max.X < Min.X || b.Min.Y > Max.Y || b.Max.Y < Min.Y || b.Min.Z > Max.Z || b.Max.Z < Min.Z) return;
+            Out.Add(Proxies[id]!);
         }
     }
 
@@ -25,7 +26,7 @@ public sealed partial class PhysicsScene
     private void GatherCandidates(Vector3 min, Vector3 max, List<PhysicsProxy> into)
     {
         into.Clear();
-        var g = new Gather { Proxies = _proxies, Out = into, Min = min, Max = max, Stamp = NextStamp() };
+        var g = new Gather { Bounds = _bounds, Proxies = _proxies, Out = into, Min = min, Max = max, Stamp = NextStamp() };
         _broad.Query(min, max, ref g);
     }
 
@@ -43,12 +44,16 @@ public sealed partial class PhysicsScene
         if (!(len > 1e-12f) || !(maxDistance > 0) || !float.IsFinite(origin.X + origin.Y + origin.Z)) return false;
         Sync();
         var dir = direction / len;
-        var r = new RayWalk { Origin = origin, Dir = dir, InvDir = Vector3.One / dir, Best = maxDistance, Mask = layerMask, Stamp = NextStamp(), Proxies = _proxies };
+        var r = new RayWalk
+        {
+            Origin = origin, Dir = dir, InvDir = Vector3.One / dir, Best = maxDistance, Mask = layerMask, Stamp = NextStamp(),
+            Bounds = _bounds, Shapes = _shapes, HitSlot = -1,
+        };
         var large = _broad.Large;
         for (int i = 0; i < large.Count; i++) r.Test(large[i]);
         WalkGrid(ref r);
-        if (r.Hit is null) return false;
-        hit = new RaycastHit(r.Hit.Collider, origin + dir * r.Best, r.Normal, r.Best);
+        if (r.HitSlot < 0) return false;
+        hit = new RaycastHit(_proxies[r.HitSlot]!.Collider, origin + dir * r.Best, r.Normal, r.Best);
         return true;
     }
 
@@ -66,22 +71,21 @@ public sealed partial class PhysicsScene
     {
         public Vector3 Origin, Dir, InvDir, Normal;
         public float Best;
-        public int Mask, Stamp;
-        public List<PhysicsProxy?> Proxies;
-        public PhysicsProxy? Hit;
+        public int Mask, Stamp, HitSlot;
+        public ProxyBounds[] Bounds;
+        public WorldShape[] Shapes;
 
         public void Test(int id)
         {
-            var p = Proxies[id]!;
-            if (p.Stamp == Stamp) return;
-            p.Stamp = Stamp;
-            if (p.Trigger || (Mask & (1 << p.LayerIndex)) == 0) return;
-            if (!SlabHit(p.Shape.Min, p.Shape.Max)) return;
-            if (Geometry.Raycast(p.Shape, Origin, Dir, Best, out float t, out var n) && t < Best)
+            ref var b = ref Bounds[id];
+            if (b.Stamp == Stamp) return;
+            b.Stamp = Stamp;
+            if ((Mask & b.RayBit) == 0 || !SlabHit(b.Min, b.Max)) return;
+            if (Geometry.Raycast(Shapes[id], Origin, Dir, Best, out float t, out var n) && t < Best)
             {
                 Best = t;
                 Normal = n;
-                Hit = p;
+                HitSlot = id;
             }
         }
 
@@ -104,24 +108,28 @@ public sealed partial class PhysicsScene
         }
     }
 
-    /// <summary>Walks the grid columns the ray crosses, nearest first, until a hit nearer than the next column.</summary>
+    /// <summary>
+    /// Walks the grid columns the ray crosses, nearest first, until a hit nearer than the next
+    /// column. The ray is first clipped to the bounds of what the grid holds, so an unlimited ray
+    /// that meets nothing stops at the edge of the populated area instead of the grid's margin.
+    /// </summary>
     private void WalkGrid(ref RayWalk r)
     {
         if (_broad.Width == 0) return;
         const float cs = BroadPhase.CellSize;
-        float minX = _broad.OriginX * cs, minZ = _broad.OriginZ * cs;
-        float maxX = (_broad.OriginX + _broad.Width) * cs, maxZ = (_broad.OriginZ + _broad.Height) * cs;
+        var lo = _broad.Min;
+        var hi = _broad.Max;
         var o = r.Origin;
         var d = r.Dir;
 
-        // Clip the ray to the grid's rectangle.
         float t0 = 0, t1 = r.Best;
-        if (!Clip(o.X, d.X, minX, maxX, ref t0, ref t1) || !Clip(o.Z, d.Z, minZ, maxZ, ref t0, ref t1) ||
-            !Clip(o.Y, d.Y, _broad.MinY, _broad.MaxY, ref t0, ref t1)) return;
+        if (!Clip(o.X, d.X, lo.X, hi.X, ref t0, ref t1) || !Clip(o.Z, d.Z, lo.Z, hi.Z, ref t0, ref t1) ||
+            !Clip(o.Y, d.Y, lo.Y, hi.Y, ref t0, ref t1)) return;
 
+        int gx0 = _broad.OriginX, gz0 = _broad.OriginZ, gx1 = gx0 + _broad.Width - 1, gz1 = gz0 + _broad.Height - 1;
         float sx = o.X + d.X * t0, sz = o.Z + d.Z * t0;
-        int x = Math.Clamp((int)MathF.Floor(sx / cs), _broad.OriginX, _broad.OriginX + _broad.Width - 1);
-        int z = Math.Clamp((int)MathF.Floor(sz / cs), _broad.OriginZ, _broad.OriginZ + _broad.Height - 1);
+        int x = Math.Clamp((int)MathF.Floor(sx / cs), gx0, gx1);
+        int z = Math.Clamp((int)MathF.Floor(sz / cs), gz0, gz1);
         int stepX = d.X > 0 ? 1 : -1, stepZ = d.Z > 0 ? 1 : -1;
         float tDeltaX = MathF.Abs(d.X) > 1e-12f ? cs / MathF.Abs(d.X) : float.PositiveInfinity;
         float tDeltaZ = MathF.Abs(d.Z) > 1e-12f ? cs / MathF.Abs(d.Z) : float.PositiveInfinity;
@@ -130,15 +138,14 @@ public sealed partial class PhysicsScene
 
         while (true)
         {
-            var list = _broad.At(x, z);
-            if (list is not null)
-                for (int i = 0; i < list.Count; i++) r.Test(list[i]);
+            var ids = _broad.At(x, z);
+            for (int i = 0; i < ids.Length; i++) r.Test(ids[i]);
             float exit = MathF.Min(tMaxX, tMaxZ);
             // Anything in a later column is at least this far along the ray.
             if (r.Best <= exit || exit > t1) return;
             if (tMaxX < tMaxZ) { x += stepX; tMaxX += tDeltaX; }
             else { z += stepZ; tMaxZ += tDeltaZ; }
-            if (x < _broad.OriginX || z < _broad.OriginZ || x >= _broad.OriginX + _broad.Width || z >= _broad.OriginZ + _broad.Height) return;
+            if (x < gx0 || z < gz0 || x > gx1 || z > gz1) return;
         }
     }
 
