@@ -22,9 +22,10 @@ public sealed partial class PhysicsScene
     private readonly Stack<int> _freeSlots = new();
     private readonly List<PhysicsProxy> _dirty = new();
     private readonly BroadPhase _broad = new();
-    // Copies of each registered proxy's bounds and world shape by slot, written whenever the
-    // proxy is refreshed: queries read these flat arrays and touch a proxy object only for a hit.
-    private ProxyBounds[] _bounds = new ProxyBounds[64];
+    // By slot: the last query that looked at each proxy (so that one in several cells is tested
+    // once), and a copy of its world shape written whenever it is refreshed. Rays read these flat
+    // arrays and the broad phase's cells, and touch a proxy object only for the hit they return.
+    private int[] _stamps = new int[64];
     private WorldShape[] _shapes = new WorldShape[64];
     private long _nextSerial = 1;
     private int _stamp;
@@ -75,7 +76,7 @@ public sealed partial class PhysicsScene
         p.Refresh();
         p.Owner = FindOwner(c);
         Publish(p);
-        _broad.Insert(slot, p.Shape.Min, p.Shape.Max);
+        _broad.Insert(slot, p.Shape.Min, p.Shape.Max, RayBit(p));
         c.Transform.Changed += p.OnMoved;
         c.SceneObject.LayerChanged += p.OnLayerChanged;
         if (c is CharacterController) MarkSubtreeDirty(c.SceneObject);
@@ -90,7 +91,6 @@ public sealed partial class PhysicsScene
         c.Transform.Changed -= p.OnMoved;
         c.SceneObject.LayerChanged -= p.OnLayerChanged;
         _broad.Remove(p.Slot);
-        _bounds[p.Slot].RayBit = 0;
         _proxies[p.Slot] = null;
         _freeSlots.Push(p.Slot);
         ForgetPairs(p);
@@ -143,34 +143,32 @@ public sealed partial class PhysicsScene
             p.Refresh();
             p.Owner = FindOwner(p.Collider);
             Publish(p);
-            _broad.Update(p.Slot, p.Shape.Min, p.Shape.Max);
+            _broad.Update(p.Slot, p.Shape.Min, p.Shape.Max, RayBit(p));
         }
         _dirty.Clear();
     }
 
-    /// <summary>Copies a refreshed proxy's bounds, ray bit and shape into the arrays the queries read.</summary>
+    /// <summary>Copies a refreshed proxy's shape where rays read it.</summary>
     private void Publish(PhysicsProxy p)
     {
         int slot = p.Slot;
-        if (slot >= _bounds.Length)
+        if (slot >= _shapes.Length)
         {
-            int n = Math.Max(slot + 1, _bounds.Length * 2);
-            Array.Resize(ref _bounds, n);
+            int n = Math.Max(slot + 1, _shapes.Length * 2);
+            Array.Resize(ref _stamps, n);
             Array.Resize(ref _shapes, n);
         }
-        ref var b = ref _bounds[slot];
-        b.Min = p.Shape.Min;
-        b.Max = p.Shape.Max;
-        b.RayBit = p.Trigger ? 0 : 1 << p.LayerIndex;
         _shapes[slot] = p.Shape;
     }
+
+    private static int RayBit(PhysicsProxy p) => p.Trigger ? 0 : 1 << p.LayerIndex;
 
     private int NextStamp()
     {
         if (++_stamp == int.MaxValue)
         {
             _stamp = 1;
-            for (int i = 0; i < _bounds.Length; i++) _bounds[i].Stamp = 0;
+            Array.Clear(_stamps);
         }
         return _stamp;
     }

@@ -6,19 +6,19 @@ public sealed partial class PhysicsScene
 {
     private struct Gather : IProxyVisitor
     {
-        public ProxyBounds[] Bounds;
+        public int[] Stamps;
         public List<PhysicsProxy?> Proxies;
         public List<PhysicsProxy> Out;
         public Vector3 Min, Max;
         public int Stamp;
 
-        public void Visit(int id)
+        public void Visit(in BroadPhaseEntry e)
         {
-            ref var b = ref Bounds[id];
-            if (b.Stamp == Stamp) return;
-            b.Stamp = Stamp;
-            if (b.Min.X > Max.X || b.Max.X < Min.X || b.Min.Y > Max.Y || b.Max.Y < Min.Y || b.Min.Z > Max.Z || b.Max.Z < Min.Z) return;
-            Out.Add(Proxies[id]!);
+            ref int stamp = ref Stamps[e.Id];
+            if (stamp == Stamp) return;
+            stamp = Stamp;
+            if (e.Min.X > Max.X || e.Max.X < Min.X || e.Min.Y > Max.Y || e.Max.Y < Min.Y || e.Min.Z > Max.Z || e.Max.Z < Min.Z) return;
+            Out.Add(Proxies[e.Id]!);
         }
     }
 
@@ -26,7 +26,7 @@ public sealed partial class PhysicsScene
     private void GatherCandidates(Vector3 min, Vector3 max, List<PhysicsProxy> into)
     {
         into.Clear();
-        var g = new Gather { Bounds = _bounds, Proxies = _proxies, Out = into, Min = min, Max = max, Stamp = NextStamp() };
+        var g = new Gather { Stamps = _stamps, Proxies = _proxies, Out = into, Min = min, Max = max, Stamp = NextStamp() };
         _broad.Query(min, max, ref g);
     }
 
@@ -47,10 +47,9 @@ public sealed partial class PhysicsScene
         var r = new RayWalk
         {
             Origin = origin, Dir = dir, InvDir = Vector3.One / dir, Best = maxDistance, Mask = layerMask, Stamp = NextStamp(),
-            Bounds = _bounds, Shapes = _shapes, HitSlot = -1,
+            Stamps = _stamps, Shapes = _shapes, HitSlot = -1,
         };
-        var large = _broad.Large;
-        for (int i = 0; i < large.Count; i++) r.Test(large[i]);
+        foreach (ref readonly var e in _broad.Large) r.Test(e);
         WalkGrid(ref r);
         if (r.HitSlot < 0) return false;
         hit = new RaycastHit(_proxies[r.HitSlot]!.Collider, origin + dir * r.Best, r.Normal, r.Best);
@@ -72,20 +71,21 @@ public sealed partial class PhysicsScene
         public Vector3 Origin, Dir, InvDir, Normal;
         public float Best;
         public int Mask, Stamp, HitSlot;
-        public ProxyBounds[] Bounds;
+        public int[] Stamps;
         public WorldShape[] Shapes;
 
-        public void Test(int id)
+        public void Test(in BroadPhaseEntry e)
         {
-            ref var b = ref Bounds[id];
-            if (b.Stamp == Stamp) return;
-            b.Stamp = Stamp;
-            if ((Mask & b.RayBit) == 0 || !SlabHit(b.Min, b.Max)) return;
-            if (Geometry.Raycast(Shapes[id], Origin, Dir, Best, out float t, out var n) && t < Best)
+            if ((Mask & e.RayBit) == 0 || !SlabHit(e.Min, e.Max)) return;
+            // Only what passes the bounds is stamped: a proxy in several cells is shape-tested once.
+            ref int stamp = ref Stamps[e.Id];
+            if (stamp == Stamp) return;
+            stamp = Stamp;
+            if (Geometry.Raycast(Shapes[e.Id], Origin, Dir, Best, out float t, out var n) && t < Best)
             {
                 Best = t;
                 Normal = n;
-                HitSlot = id;
+                HitSlot = e.Id;
             }
         }
 
@@ -138,8 +138,7 @@ public sealed partial class PhysicsScene
 
         while (true)
         {
-            var ids = _broad.At(x, z);
-            for (int i = 0; i < ids.Length; i++) r.Test(ids[i]);
+            foreach (ref readonly var e in _broad.At(x, z)) r.Test(e);
             float exit = MathF.Min(tMaxX, tMaxZ);
             // Anything in a later column is at least this far along the ray.
             if (r.Best <= exit || exit > t1) return;
