@@ -19,7 +19,13 @@ public static class PhysicsBench
         output.WriteLine("physics");
         int steps = quick ? 20 : 200;
         int rayRounds = quick ? 3 : 20;
-        foreach (var scale in new[] { 0.5f, 1f, 2f })
+        // A small level first, so that the first measured count does not pay for the JIT's tiers.
+        if (!quick) Measure(TextWriter.Null, 0.1f, 200, 40);
+        foreach (var scale in new[] { 0.5f, 1f, 2f }) Measure(output, scale, steps, rayRounds, quick);
+    }
+
+    private static void Measure(TextWriter output, float scale, int steps, int rayRounds, bool quick = false)
+    {
         {
             int controllers = (int)(1000 * scale), statics = (int)(2000 * scale);
             var (world, movers) = Build(controllers, statics, scale);

@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.Intrinsics;
 
 namespace Holdout.Engine;
 
@@ -46,8 +47,10 @@ public sealed partial class PhysicsScene
         var dir = direction / len;
         var r = new RayWalk
         {
-            Origin = origin, Dir = dir, InvDir = Vector3.One / dir, Best = maxDistance, Mask = layerMask, Stamp = NextStamp(),
+            Origin = origin, Dir = dir, Best = maxDistance, Mask = layerMask, Stamp = NextStamp(),
             Stamps = _stamps, Shapes = _shapes, HitSlot = -1,
+            Origin4 = origin.AsVector128(),
+            InvDir4 = Vector3.Clamp(Vector3.One / dir, new Vector3(-1e30f), new Vector3(1e30f)).AsVector128(),
         };
         foreach (ref readonly var e in _broad.Large) r.Test(e);
         WalkGrid(ref r);
@@ -68,7 +71,9 @@ public sealed partial class PhysicsScene
 
     private struct RayWalk
     {
-        public Vector3 Origin, Dir, InvDir, Normal;
+        public Vector3 Origin, Dir, Normal;
+        /// <summary>The origin, and the inverse direction clamped to finite values so that the slab test makes no NaN (0 times infinity).</summary>
+        public Vector128<float> Origin4, InvDir4;
         public float Best;
         public int Mask, Stamp, HitSlot;
         public int[] Stamps;
@@ -76,7 +81,7 @@ public sealed partial class PhysicsScene
 
         public void Test(in BroadPhaseEntry e)
         {
-            if ((Mask & e.RayBit) == 0 || !SlabHit(e.Min, e.Max)) return;
+            if ((Mask & e.RayBit) == 0 || !SlabHit(e)) return;
             // Only what passes the bounds is stamped: a proxy in several cells is shape-tested once.
             ref int stamp = ref Stamps[e.Id];
             if (stamp == Stamp) return;
@@ -89,22 +94,26 @@ public sealed partial class PhysicsScene
             }
         }
 
-        private readonly bool SlabHit(Vector3 min, Vector3 max)
+        /// <summary>
+        /// Whether the ray meets the bounds between 0 and the best hit so far: the slab test on
+        /// all three axes at once, without a branch, since which slab a ray enters first is a
+        /// coin toss that costs a mispredicted branch per test. The far ends are widened a hair
+        /// so that rounding never drops a box the exact test would hit.
+        /// </summary>
+        private readonly bool SlabHit(in BroadPhaseEntry e)
         {
-            float t0 = 0, t1 = Best;
-            return Slab(Origin.X, InvDir.X, min.X, max.X, ref t0, ref t1)
-                && Slab(Origin.Y, InvDir.Y, min.Y, max.Y, ref t0, ref t1)
-                && Slab(Origin.Z, InvDir.Z, min.Z, max.Z, ref t0, ref t1);
-        }
-
-        private static bool Slab(float o, float inv, float min, float max, ref float t0, ref float t1)
-        {
-            if (!float.IsFinite(inv)) return o >= min && o <= max;
-            float a = (min - o) * inv, b = (max - o) * inv;
-            if (a > b) (a, b) = (b, a);
-            if (a > t0) t0 = a;
-            if (b < t1) t1 = b;
-            return t0 <= t1;
+            var a = (e.Min.AsVector128Unsafe() - Origin4) * InvDir4;
+            var b = (e.Max.AsVector128Unsafe() - Origin4) * InvDir4;
+            var near = Vector128.MinNative(a, b);
+            var far = Vector128.MaxNative(a, b);
+            far += Vector128.Abs(far) * 1e-5f + Vector128.Create(1e-5f);
+            // Every near end before every far end, before the best hit, and the far ends ahead of the origin.
+            var ok = Vector128.LessThanOrEqual(near, far)
+                & Vector128.LessThanOrEqual(near, Vector128.Shuffle(far, Vector128.Create(1, 2, 0, 3)))
+                & Vector128.LessThanOrEqual(near, Vector128.Shuffle(far, Vector128.Create(2, 0, 1, 3)))
+                & Vector128.LessThanOrEqual(near, Vector128.Create(Best))
+                & Vector128.GreaterThanOrEqual(far, Vector128<float>.Zero);
+            return (ok.ExtractMostSignificantBits() & 7) == 7;
         }
     }
 
