@@ -10,5 +10,7 @@ var output = Console.Out;
 if (Want("frame")) FrameLoopBench.Run(output, quick);
 if (Want("save")) SaveFileBench.Run(output, quick);
 if (Want("physics")) PhysicsBench.Run(output, quick);
+if (Want("nav")) NavigationBench.Run(output, quick);
+if (Want("level")) LevelBench.Run(output, quick);
 if (Want("draw")) DrawBench.Run(output, quick);
 if (Want("startup")) StartupBench.Run(output, quick);

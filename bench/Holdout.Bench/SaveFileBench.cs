@@ -9,6 +9,9 @@ namespace Holdout.Bench;
 /// </summary>
 public static class SaveFileBench
 {
+    // A read of the progress file must stay under a millisecond.
+    private const double ReadBudgetMicroseconds = 1000;
+
     public static void Run(TextWriter output, bool quick)
     {
         var data = new GameData { okLevel = 7, selectedWeapon = 1, energy = 72.5f };
@@ -22,6 +25,13 @@ public static class SaveFileBench
             var store = new SaveFileStore(output.WriteLine, () => default);
             int iterations = quick ? 200 : 5000;
 
+            // The read a player waits for is the first one of the process, before anything is
+            // warmed up: measure it once, on a file written the way the game writes it.
+            store.Save(path, "progress file", SaveFileWriter.Write(data));
+            var cold = Stopwatch.StartNew();
+            store.Load(path, "progress file", SaveFileReader.ReadGameData);
+            double firstRead = cold.Elapsed.TotalMicroseconds;
+
             double encode = Measure(iterations, () => SaveFileWriter.Write(data));
             double write = Measure(iterations, () => store.Save(path, "progress file", SaveFileWriter.Write(data)));
             var bytes = File.ReadAllBytes(path);
@@ -33,6 +43,10 @@ public static class SaveFileBench
             output.WriteLine($"  write to disk {write,9:F1} us/op (encode, flush, atomic replace)");
             output.WriteLine($"  decode        {decode,9:F1} us/op");
             output.WriteLine($"  read the file {read,9:F1} us/op (open, read, decode)");
+            output.WriteLine($"  first read    {firstRead,9:F1} us    (cold: the first in the process, as at start-up)");
+            output.WriteLine(read < ReadBudgetMicroseconds
+                ? $"  a warm read is within the {ReadBudgetMicroseconds / 1000:F0} ms budget"
+                : $"  a warm read is OVER the {ReadBudgetMicroseconds / 1000:F0} ms budget");
         }
         finally
         {

@@ -7,10 +7,11 @@ namespace Holdout.Content;
 public static class GameContent
 {
     /// <summary>The scene the program opens on.</summary>
-    public const string StartScene = "Demo";
+    public const string StartScene = "Level1";
 
     public static void Register(World world)
     {
         world.Scenes.Register(DemoScene.Name, DemoScene.Build);
+        LevelScenes.Register(world);
     }
 }

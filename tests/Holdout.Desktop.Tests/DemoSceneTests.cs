@@ -13,7 +13,7 @@ public sealed class DemoSceneTests
     {
         var world = new World(new WorldOptions { Platform = new PlatformServices { Log = new MemoryLog() } });
         GameContent.Register(world);
-        world.Scenes.Load(GameContent.StartScene);
+        world.Scenes.Load(DemoScene.Name);
         world.Frame(1 / 60f);
         var light = world.Find("MovingLight")!.Transform.Position;
 

@@ -23,10 +23,14 @@ internal static class ProgramRunner
 
     public static Result Run(params string[] args) => Start(args, windowed: false);
 
+    /// <summary>Runs the program headless with extra environment variables, as a machine set up that way would.</summary>
+    public static Result RunWith(IReadOnlyDictionary<string, string> environment, params string[] args) =>
+        Start(args, windowed: false, environment);
+
     /// <summary>Runs the program where it can open a window: on the display, or under a virtual one.</summary>
     public static Result RunWindowed(params string[] args) => Start(args, windowed: true);
 
-    private static Result Start(string[] args, bool windowed)
+    private static Result Start(string[] args, bool windowed, IReadOnlyDictionary<string, string>? environment = null)
     {
         var info = new ProcessStartInfo { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
         if (windowed && !HasDisplay)
@@ -38,6 +42,7 @@ internal static class ProgramRunner
         info.ArgumentList.Add(ProgramDll);
         foreach (var a in args) info.ArgumentList.Add(a);
         if (!windowed) { info.Environment.Remove("DISPLAY"); info.Environment.Remove("WAYLAND_DISPLAY"); } // a headless run must not need one
+        foreach (var (name, value) in environment ?? new Dictionary<string, string>()) info.Environment[name] = value;
 
         using var process = Process.Start(info)!;
         var output = process.StandardOutput.ReadToEndAsync();

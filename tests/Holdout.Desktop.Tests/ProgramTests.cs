@@ -57,6 +57,44 @@ public sealed class ProgramTests : IDisposable
         Assert.Contains("after 60 frames", run.Output);
     }
 
+    // The machine's locale in the environment, as a Turkish or an English desktop sets it.
+    private static Dictionary<string, string> Locale(string name) => new() { ["LANG"] = name, ["LC_ALL"] = name, ["LC_MESSAGES"] = name };
+
+    [Theory]
+    [InlineData("tr_TR.UTF-8", null, "tr-TR")]
+    [InlineData("tr_TR.UTF-8", "en", "en-US")]
+    [InlineData("en_US.UTF-8", "tr", "tr-TR")]
+    [InlineData("en_US.UTF-8", null, "en-US")]
+    public void The_game_takes_its_language_from_the_machine_unless_lang_says_otherwise(string locale, string? lang, string language)
+    {
+        string[] args = ["--headless", "--frames", "3", "--data-dir", Path.Combine(_folder, "d")];
+        var run = ProgramRunner.RunWith(Locale(locale), lang is null ? args : [.. args, "--lang", lang]);
+
+        Assert.True(run.ExitCode == 0, run.All);
+        Assert.Contains($"language {language},", run.Output);
+    }
+
+    [Fact]
+    public void Inspect_save_prints_a_progress_file_the_same_way_on_a_Turkish_machine_and_refuses_a_damaged_one()
+    {
+        var data = new Holdout.Game.GameData { okLevel = 3, selectedWeapon = 1, energy = 72.5f };
+        data.dicItem["Fuel"] = 2;
+        var file = Path.Combine(_folder, "uw.dat");
+        File.WriteAllBytes(file, Holdout.Game.SaveFileWriter.Write(data));
+
+        var run = ProgramRunner.RunWith(Locale("tr_TR.UTF-8"), "inspect-save", file);
+
+        Assert.True(run.ExitCode == 0, run.All);
+        var json = System.Text.Json.Nodes.JsonNode.Parse(run.Output)!;
+        Assert.Equal(72.5, (double)json["energy"]!);
+        Assert.Equal(2, (int)json["dicItem"]!["Fuel"]!);
+
+        File.WriteAllBytes(file, [0, 1, 0, 0]);
+        run = ProgramRunner.Run("inspect-save", file);
+        Assert.Equal(1, run.ExitCode);
+        Assert.Contains("cannot be read as a save file", run.Error);
+    }
+
     [Fact]
     public void Without_a_display_a_windowed_start_says_so_instead_of_crashing()
     {

@@ -11,7 +11,7 @@ public sealed class WindowTests : IDisposable
     public void The_demo_screenshot_is_a_lit_scene_under_the_sky_with_its_ui_the_right_way_up()
     {
         var shot = Path.Combine(_folder, "shots", "demo.png");
-        var run = ProgramRunner.RunWindowed("--windowed", "640x360", "--frames", "20", "--screenshot", shot, "--data-dir", Path.Combine(_folder, "data"));
+        var run = ProgramRunner.RunWindowed("--scene", "Demo", "--windowed", "640x360", "--frames", "20", "--screenshot", shot, "--data-dir", Path.Combine(_folder, "data"));
 
         Assert.True(run.ExitCode == 0, run.All);
         Assert.Contains("First frame drawn", run.Output);

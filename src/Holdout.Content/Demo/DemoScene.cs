@@ -117,6 +117,19 @@ public static class DemoScene
         greetText.Color = new Color(1f, 0.97f, 0.88f);
         greetText.Value = "Merhaba dünya: çğıİöşü ÇĞÖŞÜ";
 
+        // The humanoid's current clip, under the click counter.
+        var clip = world.CreateObject("ClipName", canvasObj.Transform);
+        var clipRect = clip.AddComponent<UiRect>();
+        clipRect.AnchorMin = clipRect.AnchorMax = new Vector2(0, 1);
+        clipRect.Pivot = new Vector2(0, 1);
+        clipRect.AnchoredPosition = new Vector2(30, -110);
+        clipRect.SizeDelta = new Vector2(360, 40);
+        var clipText = clip.AddComponent<Text>();
+        clipText.FontSize = 26;
+        clipText.Alignment = TextAlignment.MiddleLeft;
+        clipText.Color = new Color(1f, 1f, 1f, 0.9f);
+        if (world.Find("Humanoid")?.GetComponent<DemoClipCycler>() is { } cycler) cycler.label = clipText;
+
         var bar = world.CreateObject("HealthBar", canvasObj.Transform);
         var barRect = bar.AddComponent<UiRect>();
         barRect.AnchorMin = barRect.AnchorMax = new Vector2(1, 1);

@@ -6,7 +6,8 @@ namespace Holdout.Content.Demo;
 /// <summary>
 /// The moving half of the demo: a capsule character walked with W, A, S, D that shoves loose
 /// crates, capsule walkers that follow it around the boxes with navigation agents, and a door
-/// that swings open by its state animator when the character steps into the trigger before it.
+/// that swings open by its state animator when the character steps into the trigger before it,
+/// and a humanoid that plays each of its clips in turn.
 /// </summary>
 public static class DemoSimulation
 {
@@ -54,6 +55,13 @@ public static class DemoSimulation
         }
 
         BuildDoor(world, wood);
+
+        var model = world.CreateObject("Humanoid");
+        model.Transform.Position = new Vector3(-6, 0, 1);
+        model.Transform.LocalEulerAngles = new Vector3(0, 150, 0);
+        HumanoidRig.Build(world, model.Transform, HumanoidLook.Survivor);
+        HumanoidRig.AddClips(model.AddComponent<AnimationPlayer>());
+        model.AddComponent<DemoClipCycler>();
     }
 
     private static void BuildDoor(World world, Material wood)

@@ -1,3 +1,4 @@
+using Holdout.Game;
 using System.Diagnostics;
 using System.Globalization;
 using Holdout.Content;
@@ -38,6 +39,7 @@ internal static class GameHost
             RethrowExceptions = false,
         });
         GameContent.Register(world);
+        WarmUpSaveDecoder();
 
         var scene = options.Scene ?? GameContent.StartScene;
         if (!world.Scenes.Contains(scene))
@@ -90,4 +92,19 @@ internal static class GameHost
         using var self = Process.GetCurrentProcess();
         return (DateTime.Now - self.StartTime).TotalMilliseconds;
     }
+
+    // The first save-file read of a process spends some 40 ms compiling the decoder. Decoding a
+    // default record on a pool thread while the window opens moves that off the first scene load.
+    private static void WarmUpSaveDecoder() => Task.Run(() =>
+    {
+        try
+        {
+            SaveFileReader.ReadGameData(new MemoryStream(SaveFileWriter.Write(new GameData())));
+            SaveFileReader.ReadAdsData(new MemoryStream(SaveFileWriter.Write(new AdsData())));
+        }
+        catch (SaveFileException)
+        {
+            // A warm-up has nothing to report; the real read reports its own trouble.
+        }
+    });
 }

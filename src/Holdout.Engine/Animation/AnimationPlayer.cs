@@ -74,6 +74,9 @@ public sealed class AnimationPlayer : Component
         var own = new Dictionary<string, AnimationState>(StringComparer.Ordinal);
         foreach (var (name, s) in _states) own[name] = s.CopyFor();
         _states = own;
+        // Fields marked to be left out of copies come out at their defaults; these need real ones.
+        _from = Array.Empty<(Vector3, Quaternion, Vector3)>();
+        _blendElapsed = float.PositiveInfinity;
     }
 
     protected internal override void OnStarted()

@@ -55,6 +55,8 @@ public sealed class StateAnimator : Component
         var from = ((StateAnimator)original).SceneObject.Transform;
         var to = SceneObject.Transform;
         _states = _states.Select(s => s.CopyWith(t => Mirror(t, from, to))).ToList();
+        // The copy has not started a state yet (copies leave this field at 0, which is a state).
+        _current = -1;
     }
 
     protected internal override void OnUpdate()

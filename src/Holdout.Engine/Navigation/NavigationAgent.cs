@@ -203,12 +203,12 @@ public sealed class NavigationAgent : Component
     {
         if (direction.LengthSquared() < 1e-10f) return;
         float want = MathF.Atan2(direction.X, direction.Y) * EulerMath.Rad2Deg;
-        float have = Transform.EulerAngles.Y;
+        var forward = Transform.Forward;
+        float have = MathF.Atan2(forward.X, forward.Z) * EulerMath.Rad2Deg;
         float delta = ((want - have) % 360 + 540) % 360 - 180;
         float maxTurn = AngularSpeed * dt;
-        float turn = Math.Clamp(delta, -maxTurn, maxTurn);
-        var e = Transform.EulerAngles;
-        Transform.EulerAngles = new Vector3(e.X, have + turn, e.Z);
+        // About the world's up axis, so whatever lean the object has stays as it is.
+        Transform.Rotate(Vector3.UnitY, Math.Clamp(delta, -maxTurn, maxTurn), Space.World);
     }
 
     // Along the ground: from a point through the corners still ahead.

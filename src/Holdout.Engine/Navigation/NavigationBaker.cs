@@ -77,7 +77,9 @@ internal static class NavigationBaker
                 if (!grid.IsWalkable(x, z)) return;
                 float h = grid.GroundHeight(x, z);
                 if (s.Max.Y <= h + settings.MaxStep || s.Min.Y >= h + settings.AgentHeight) return;
-                if (s.FootprintDistance(p) <= r) grid.SetWalkable(x, z, false);
+                if (s.FootprintDistance(p) > r) return;
+                s.SpanNear(p, out float spanBottom, out float spanTop);
+                if (spanTop > h + settings.MaxStep && spanBottom < h + settings.AgentHeight) grid.SetWalkable(x, z, false);
             });
 
         grid.Seal();
@@ -231,9 +233,28 @@ internal static class NavigationBaker
         }
 
         /// <summary>The height of the collider's top surface above a point, found by a ray straight down.</summary>
-        public bool TopAt(Vector2 p, out float top)
+        public bool TopAt(Vector2 p, out float top) => Span(p, out top, out _);
+
+        /// <summary>
+        /// The collider's vertical extent where it comes nearest to a point: for an upright
+        /// collider its bounds, for a tilted box (a ramp) the span straight above the nearest
+        /// point of its footprint, so that a ramp does not block the cells on and beside its low end.
+        /// </summary>
+        public void SpanNear(Vector2 p, out float bottom, out float top)
+        {
+            bottom = Min.Y;
+            top = Max.Y;
+            if (!_isBox || _upright) return;
+            const float Inset = 1e-3f;
+            var q = new Vector2(Math.Clamp(p.X, Min.X + Inset, Max.X - Inset), Math.Clamp(p.Y, Min.Z + Inset, Max.Z - Inset));
+            if (Span(q, out float t, out float b)) { top = t; bottom = b; }
+        }
+
+        // A ray straight down through the collider: where it enters (top) and leaves (bottom).
+        private bool Span(Vector2 p, out float top, out float bottom)
         {
             top = Max.Y;
+            bottom = Min.Y;
             if (!_isBox) return FootprintDistance(p) <= 0;
             var origin = new Vector3(p.X, Max.Y + 1, p.Y);
             var o = Vector3.Transform(origin, _worldToLocal);
@@ -255,6 +276,7 @@ internal static class NavigationBaker
             }
             // The world direction has length 1, so the ray parameter is a world distance.
             top = origin.Y - tNear;
+            bottom = origin.Y - tFar;
             return true;
         }
     }

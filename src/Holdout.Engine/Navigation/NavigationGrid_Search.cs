@@ -56,28 +56,35 @@ public sealed partial class NavigationGrid
         _stamp[start] = stamp;
         _open.Push(start, Octile(startX, startZ, goalX, goalZ), 0);
         int expanded = 0;
+        // Locals rather than fields in the hot loop, so the JIT keeps them in registers.
+        var g = _g; var parent = _parent; var seen = _stamp; var closed = _closedStamp; var allMoves = _moves;
+        var open = _open;
+        int width = Width;
+        Span<int> offset = stackalloc int[8];
+        for (int d = 0; d < 8; d++) offset[d] = Dz[d] * width + Dx[d];
 
-        while (_open.Count > 0)
+        while (open.Count > 0)
         {
-            _open.Pop(out int c, out float cg);
-            if (_closedStamp[c] == stamp || cg > _g[c]) continue; // a stale entry
-            _closedStamp[c] = stamp;
+            open.Pop(out int c, out float cg);
+            if (closed[c] == stamp || cg > g[c]) continue; // a stale entry
+            closed[c] = stamp;
             expanded++;
             if (c == goal) break;
-            int cx = c % Width, cz = c / Width;
-            byte moves = _moves[c];
+            int cz = c / width, cx = c - cz * width;
+            int moves = allMoves[c];
             for (int d = 0; d < 8; d++)
             {
                 if ((moves & (1 << d)) == 0) continue;
-                int nx = cx + Dx[d], nz = cz + Dz[d];
-                int ni = nz * Width + nx;
-                if (_closedStamp[ni] == stamp) continue;
+                int ni = c + offset[d];
+                if (closed[ni] == stamp) continue;
                 float ng = cg + (d < 4 ? 1f : Sqrt2);
-                if (_stamp[ni] == stamp && ng >= _g[ni]) continue;
-                _stamp[ni] = stamp;
-                _g[ni] = ng;
-                _parent[ni] = c;
-                _open.Push(ni, ng + Octile(nx, nz, goalX, goalZ), ng);
+                if (seen[ni] == stamp && ng >= g[ni]) continue;
+                seen[ni] = stamp;
+                g[ni] = ng;
+                parent[ni] = c;
+                int hx = Math.Abs(goalX - cx - Dx[d]), hz = Math.Abs(goalZ - cz - Dz[d]);
+                float h = hx > hz ? hx + (Sqrt2 - 1) * hz : hz + (Sqrt2 - 1) * hx;
+                open.Push(ni, ng + h, ng);
             }
         }
         LastExpanded = expanded;
@@ -108,11 +115,22 @@ public sealed partial class NavigationGrid
     {
         float ax = (a.X - Origin.X) / CellSize, az = (a.Z - Origin.Z) / CellSize;
         float bx = (b.X - Origin.X) / CellSize, bz = (b.Z - Origin.Z) / CellSize;
+        float dx = bx - ax, dz = bz - az;
+        // Ends that sit exactly on a cell edge or corner (cell centres, a destination on a round
+        // number) belong to the cell the segment lies in, not the one beyond it: pull both ends
+        // a hair inwards before taking their cells.
+        float len = MathF.Sqrt(dx * dx + dz * dz);
+        if (len > 1e-3f)
+        {
+            const float Nudge = 1e-3f;
+            float ux = dx / len * Nudge, uz = dz / len * Nudge;
+            ax += ux; az += uz; bx -= ux; bz -= uz;
+            dx = bx - ax; dz = bz - az;
+        }
         int x = (int)MathF.Floor(ax), z = (int)MathF.Floor(az);
         int ex = (int)MathF.Floor(bx), ez = (int)MathF.Floor(bz);
         if (!IsWalkable(x, z) || !IsWalkable(ex, ez)) return false;
 
-        float dx = bx - ax, dz = bz - az;
         int sx = dx > 0 ? 1 : dx < 0 ? -1 : 0, sz = dz > 0 ? 1 : dz < 0 ? -1 : 0;
         // Parameter along the line at which it crosses the next vertical / horizontal cell edge.
         float tMaxX = sx == 0 ? float.PositiveInfinity : ((sx > 0 ? x + 1 : x) - ax) / dx;
@@ -180,58 +198,51 @@ public sealed partial class NavigationGrid
     /// <summary>A binary min-heap of cells by f, ties broken towards the larger g (deeper first).</summary>
     private sealed class OpenSet
     {
-        private int[] _cell = new int[256];
-        private float[] _f = new float[256];
-        private float[] _gs = new float[256];
+        private struct Entry { public float F, G; public int Cell; }
+
+        private Entry[] _items = new Entry[256];
 
         public int Count { get; private set; }
         public void Clear() => Count = 0;
 
-        private bool Less(int a, int b) => _f[a] < _f[b] || (_f[a] == _f[b] && _gs[a] > _gs[b]);
+        private static bool Less(in Entry a, in Entry b) => a.F < b.F || (a.F == b.F && a.G > b.G);
 
         public void Push(int cell, float f, float g)
         {
-            if (Count == _cell.Length)
-            {
-                Array.Resize(ref _cell, Count * 2);
-                Array.Resize(ref _f, Count * 2);
-                Array.Resize(ref _gs, Count * 2);
-            }
+            if (Count == _items.Length) Array.Resize(ref _items, Count * 2);
+            var e = new Entry { F = f, G = g, Cell = cell };
+            var items = _items;
+            // Move parents down into the hole until the new entry's place is found.
             int i = Count++;
-            _cell[i] = cell; _f[i] = f; _gs[i] = g;
             while (i > 0)
             {
                 int p = (i - 1) >> 1;
-                if (!Less(i, p)) break;
-                Swap(i, p);
+                if (!Less(e, items[p])) break;
+                items[i] = items[p];
                 i = p;
             }
+            items[i] = e;
         }
 
         public void Pop(out int cell, out float g)
         {
-            cell = _cell[0];
-            g = _gs[0];
-            Count--;
-            if (Count == 0) return;
-            _cell[0] = _cell[Count]; _f[0] = _f[Count]; _gs[0] = _gs[Count];
+            var items = _items;
+            cell = items[0].Cell;
+            g = items[0].G;
+            int n = --Count;
+            if (n == 0) return;
+            var last = items[n];
             int i = 0;
             while (true)
             {
-                int l = 2 * i + 1, r = l + 1, m = i;
-                if (l < Count && Less(l, m)) m = l;
-                if (r < Count && Less(r, m)) m = r;
-                if (m == i) break;
-                Swap(i, m);
+                int l = 2 * i + 1;
+                if (l >= n) break;
+                int m = l + 1 < n && Less(items[l + 1], items[l]) ? l + 1 : l;
+                if (!Less(items[m], last)) break;
+                items[i] = items[m];
                 i = m;
             }
-        }
-
-        private void Swap(int a, int b)
-        {
-            (_cell[a], _cell[b]) = (_cell[b], _cell[a]);
-            (_f[a], _f[b]) = (_f[b], _f[a]);
-            (_gs[a], _gs[b]) = (_gs[b], _gs[a]);
+            items[i] = last;
         }
     }
 }

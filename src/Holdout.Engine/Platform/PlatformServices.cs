@@ -13,7 +13,4 @@ public sealed class PlatformServices
     public ILog Log { get; init; } = new ConsoleLog();
 
     public IWallClock WallClock { get; init; } = new SystemWallClock();
-
-    /// <summary>True when the device language is Turkish, compared culture-invariantly.</summary>
-    public bool IsTurkish => DeviceLanguage.StartsWith("tr", StringComparison.OrdinalIgnoreCase);
 }

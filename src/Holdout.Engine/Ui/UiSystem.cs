@@ -51,8 +51,9 @@ public sealed class UiSystem
     {
         foreach (var child in obj.Transform.Children)
         {
+            // Hidden elements are laid out too: their world position stays their screen position,
+            // so game code can aim through a mark that is not shown.
             var o = child.SceneObject;
-            if (!o.ActiveInHierarchy) continue;
             var rect = o.GetComponent<UiRect>();
             var childRect = parentRect;
             if (rect is not null)

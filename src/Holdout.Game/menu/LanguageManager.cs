@@ -33,12 +33,12 @@ public class LanguageManager
         _ => null,
     };
 
-    // Only the language part of the culture name counts ("tr", "tr-TR", "tr_CY"), compared
-    // ordinally: the Turkish dotted and dotless i must not change what matches.
-    private static bool IsTurkish(string deviceLanguage)
+    // Only the language part of the name counts ("tr", "tr-TR", "tr_CY", "tr.UTF-8"),
+    // compared ordinally: the Turkish dotted and dotless i must not change what matches.
+    private static bool IsTurkish(string? deviceLanguage)
     {
         var language = deviceLanguage.AsSpan();
-        int cut = language.IndexOfAny('-', '_');
+        int cut = language.IndexOfAny("-_.@");
         if (cut >= 0)
             language = language[..cut];
         return language.Equals("tr", StringComparison.OrdinalIgnoreCase);

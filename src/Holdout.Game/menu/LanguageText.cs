@@ -25,8 +25,16 @@ public sealed class LanguageText : Component
         var shared = World.Slots.Get<CanvasUIShared>();
         shared.languageManager ??= LanguageManager.CreateLocalLanguage(World.Platform.DeviceLanguage);
 
-        if (txt is null)
-            throw new InvalidOperationException(wordType.ToString());
-        txt.Value = shared.languageManager.GetWordFromType(wordType) ?? "";
+        // Whatever keeps the label from being filled, the error names the word it should show.
+        try
+        {
+            if (txt is null)
+                throw new InvalidOperationException($"{Name} has no text widget to fill.");
+            txt.Value = shared.languageManager.GetWordFromType(wordType) ?? "";
+        }
+        catch (Exception e)
+        {
+            throw new InvalidOperationException(wordType.ToString(), e);
+        }
     }
 }

@@ -47,11 +47,13 @@ internal sealed class TableStamp
     }
 
     // Grows like the table's own runtime: 3 buckets for the first entry, then a prime not
-    // below twice the size whenever the entries outgrow the buckets.
+    // below twice the size whenever the entries outgrow the buckets. An empty table keeps a
+    // positive count from its file (it held entries once), but a negative one from a foreign
+    // writer means nothing and is written as a table that never held an entry.
     private static int GrowBuckets(int buckets, int count)
     {
         if (count == 0)
-            return buckets;
+            return Math.Max(buckets, 0);
         if (buckets <= 0)
             buckets = 3;
         while (buckets < count)

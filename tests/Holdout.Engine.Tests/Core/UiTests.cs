@@ -132,6 +132,19 @@ public class UiTests
     }
 
     [Fact]
+    public void A_hidden_element_is_laid_out_where_it_would_be_shown()
+    {
+        var (w, _) = Hud();
+        var button = w.Find("Button")!;
+        button.SetActive(false);
+        w.Screen.Resize(2560, 1440);
+        w.Frame(1 / 60f);
+        Assert.Equal(new Vector3(200, 200, 0), button.Transform.Position);
+        // Hidden means not hit: the press falls through to the panel.
+        Assert.Equal("Panel", w.Ui.HitTest(new Vector2(250, 250))!.SceneObject.Name);
+    }
+
+    [Fact]
     public void Moving_a_ui_element_by_its_transform_survives_the_next_layout()
     {
         var (w, _) = Hud();

@@ -11,6 +11,9 @@ public class LanguageTests
     [InlineData("tr-TR", true)]
     [InlineData("tr", true)]
     [InlineData("TR-cy", true)]
+    [InlineData("tr_TR.UTF-8", true)]
+    [InlineData("tr.UTF-8", true)]
+    [InlineData("trv", false)]
     [InlineData("en-US", false)]
     [InlineData("de-DE", false)]
     [InlineData("", false)]
@@ -105,6 +108,6 @@ public class LanguageTests
 
         var error = Assert.ThrowsAny<Exception>(() => world.Frames(1));
 
-        Assert.Equal("Reset", (error.InnerException ?? error).Message);
+        Assert.Equal("Reset", error.Message);
     }
 }

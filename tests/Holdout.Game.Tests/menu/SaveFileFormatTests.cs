@@ -87,6 +87,20 @@ public class SaveFileFormatTests
         Assert.Equal(NrbfBytes.Ads([("first", 2), ("Home", 1)], 42, 7), SaveFileWriter.Write(ads));
     }
 
+    [Theory]
+    [InlineData(-5, 0)] // a bucket count no table can have: written as one that never held an entry
+    [InlineData(0, 0)]
+    [InlineData(11, 11)] // emptied elsewhere: it held entries once, so it keeps its entry array
+    public void An_empty_table_from_another_writer_is_written_back_with_a_sound_bucket_count(int storedBuckets, int writtenBuckets)
+    {
+        var stored = new NrbfBytes().Header().Library(2)
+            .Byte(5).Int(1).Str("AdsData").Int(1).Str("dicAds").Byte(3).Str(NrbfBytes.TableName()).Int(2)
+            .Reference(3).TableObject(3, 4, 9, storedBuckets, 5).Comparer(4).EntryArrayHeader(5, 0).End().ToArray();
+        var ads = SaveFileReader.ReadAdsData(new MemoryStream(stored));
+
+        Assert.Equal(NrbfBytes.Ads([], 9, writtenBuckets), SaveFileWriter.Write(ads));
+    }
+
     [Fact]
     public void A_table_grows_its_buckets_past_its_entries()
     {
@@ -156,6 +170,25 @@ public class SaveFileFormatTests
         Assert.Equal((4, 2, true, 2, (float?)null), (read.maxLevel, read.okLevel, read.isRemoveAds, read.selectedWeapon, read.energy));
         Assert.Equal([new("Mushroom", 2), new("Fuel", 0)], read.dicItem.ToArray());
         Assert.Equal((17, 7), (read.dicItemStamp!.Version, read.dicItemStamp.HashSize));
+    }
+
+    [Fact]
+    public void Entries_and_keys_stored_out_of_line_by_another_writer_read_in_entry_order()
+    {
+        // The first entry is a reference to a record after the array, and the second entry's
+        // key refers to a text stored at the end of the stream.
+        var stored = new NrbfBytes().Header().Library(2)
+            .Byte(5).Int(1).Str("AdsData").Int(1).Str("dicAds").Byte(3).Str(NrbfBytes.TableName()).Int(2)
+            .Reference(3).TableObject(3, 4, 2, 3, 5).Comparer(4).EntryArrayHeader(5, 2)
+            .Reference(30)
+            .Byte(4).Int(-8).Str(NrbfBytes.EntryName()).Int(2).Str("key", "value").Byte(1, 0).Byte(8).Reference(40).Int(2)
+            .FullEntry(30, 31, "first", 1)
+            .Text(40, "Home")
+            .End().ToArray();
+
+        var read = SaveFileReader.ReadAdsData(new MemoryStream(stored));
+
+        Assert.Equal([new("first", 1), new("Home", 2)], read.dicAds.ToArray());
     }
 
     private static int FirstDifference(byte[] a, byte[] b)

@@ -1,0 +1,28 @@
+using System.Numerics;
+using Holdout.Engine;
+
+namespace Holdout.Content;
+
+/// <summary>
+/// Joint angles of one moment of a clip, in local Euler degrees (x pitch, y yaw, z roll), plus
+/// where the hips sit relative to rest. Reading the angles: a negative pitch swings a hanging
+/// limb forward, a positive pitch bends a knee back; a positive roll swings a limb to the right.
+/// </summary>
+internal struct HumanoidPose
+{
+    public Vector3 Hips, HipsOffset, Torso, Neck, Head;
+    public Vector3 UpperArmL, LowerArmL, HandL, UpperArmR, LowerArmR, HandR;
+    public Vector3 UpperLegL, LowerLegL, FootL, UpperLegR, LowerLegR, FootR;
+
+    public void Apply(RigParts p)
+    {
+        p.Hips.LocalPosition = p.HipsRest + HipsOffset * (p.HipsRest.Y / HumanoidRig.HipHeight);
+        Set(p.Hips, Hips); Set(p.Torso, Torso); Set(p.Neck, Neck); Set(p.Head, Head);
+        Set(p.UpperArmL, UpperArmL); Set(p.LowerArmL, LowerArmL); Set(p.HandL, HandL);
+        Set(p.UpperArmR, UpperArmR); Set(p.LowerArmR, LowerArmR); Set(p.HandR, HandR);
+        Set(p.UpperLegL, UpperLegL); Set(p.LowerLegL, LowerLegL); Set(p.FootL, FootL);
+        Set(p.UpperLegR, UpperLegR); Set(p.LowerLegR, LowerLegR); Set(p.FootR, FootR);
+    }
+
+    private static void Set(Transform t, Vector3 euler) => t.LocalRotation = EulerMath.FromEuler(euler);
+}

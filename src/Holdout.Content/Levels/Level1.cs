@@ -1,0 +1,132 @@
+using System.Numerics;
+using Holdout.Engine;
+using Holdout.Game;
+
+namespace Holdout.Content;
+
+/// <summary>
+/// The first level: a crossroads at dusk. The player starts at the south end of the main
+/// street; blocks of buildings line both sides, low walls and a wrecked van give cover, and a
+/// handful of zombies stand about further up the street.
+/// </summary>
+public static class Level1
+{
+    public static readonly Vector3 StartPoint = new(0, 0, -35);
+
+    public static void Build(World world, Scene scene)
+    {
+        var sky = scene.RenderSettings;
+        sky.SkyColor = new Color(0.32f, 0.34f, 0.42f);
+        sky.AmbientColor = new Color(0.3f, 0.3f, 0.36f);
+        sky.Fog = true;
+        sky.FogColor = new Color(0.36f, 0.37f, 0.44f);
+        sky.FogStart = 25f;
+        sky.FogEnd = 110f;
+
+        var sun = Make.Object(world, "Sun");
+        sun.Transform.LocalEulerAngles = new Vector3(40, 35, 0);
+        var sunLight = sun.AddComponent<Light>();
+        sunLight.Type = LightType.Directional;
+        sunLight.Color = new Color(1f, 0.85f, 0.7f);
+        sunLight.Intensity = 0.8f;
+
+        BuildGround(world);
+        BuildStreets(world);
+        BuildBlocks(world);
+        BuildCover(world);
+
+        var start = Make.Shape(world, "FirstPointCapsule", Meshes.Capsule, new Color(0.2f, 0.8f, 1f, 0.6f), StartPoint + new Vector3(0, 1, 0), new Vector3(0.6f, 0.5f, 0.6f));
+        start.Transform.LocalPosition = StartPoint;
+        var firstPoint = start.AddComponent<FirstPointCapsule>();
+        firstPoint.isSpot = true;
+
+        var template = PlayerTemplate.Build(world);
+        template.Transform.Position = StartPoint;
+
+        var cameraObject = Make.Object(world, "MainCamera", null, StartPoint + new Vector3(0, 1.7f, -3f));
+        cameraObject.Transform.LocalEulerAngles = new Vector3(10, 0, 0);
+        var camera = cameraObject.AddComponent<Camera>();
+        camera.FieldOfView = 60;
+        camera.FarClip = 400;
+        var follow = cameraObject.AddComponent<PlayerCamera>();
+
+        var canvas = CanvasTemplate.Build(world);
+        var panel = HudTemplate.Build(world, canvas.Transform);
+        panel.prefabArcher = template;
+        panel.mainCamera = follow;
+        panel.firstPointCapsule = firstPoint;
+        panel.clipHumanRun = Sounds.Footsteps();
+
+        var zombies = Make.Object(world, "Zombies");
+        (Vector3 at, float yaw)[] places =
+        [
+            (new(4, 0, -12), 200), (new(-6, 0, -2), 160), (new(2, 0, 8), 180),
+            (new(-9, 0, 22), 90), (new(11, 0, 21), 270), (new(-2, 0, 40), 170),
+        ];
+        for (int i = 0; i < places.Length; i++)
+            ZombieTemplate.Build(world, $"Zombie{i + 1}", places[i].at, places[i].yaw, zombies.Transform);
+    }
+
+    private static void BuildGround(World world)
+    {
+        var ground = Make.SolidBox(world, "Ground", new Color(0.28f, 0.3f, 0.25f), new Vector3(0, -0.5f, 0), new Vector3(160, 1, 160));
+        ground.Layer = Layers.Terrain;
+        ground.AddComponent<TerrainT>();
+    }
+
+    // Asphalt and kerbs are flat paint on the ground: they carry no collider of their own.
+    private static void BuildStreets(World world)
+    {
+        var asphalt = new Color(0.16f, 0.16f, 0.18f);
+        var pavement = new Color(0.42f, 0.41f, 0.4f);
+        var paint = new Color(0.85f, 0.8f, 0.5f);
+        var streets = Make.Object(world, "Streets");
+        var t = streets.Transform;
+
+        Make.Shape(world, "MainStreet", Meshes.Box, asphalt, new(0, 0.01f, 10), new(10, 0.02f, 150), t);
+        Make.Shape(world, "CrossStreet", Meshes.Box, asphalt, new(0, 0.012f, 12), new(150, 0.02f, 10), t);
+        Make.Shape(world, "PavementWest", Meshes.Box, pavement, new(-6.5f, 0.02f, 10), new(3, 0.04f, 150), t);
+        Make.Shape(world, "PavementEast", Meshes.Box, pavement, new(6.5f, 0.02f, 10), new(3, 0.04f, 150), t);
+        for (int i = 0; i < 14; i++)
+            Make.Shape(world, $"Lane{i}", Meshes.Box, paint, new(0, 0.025f, -60 + i * 10), new(0.2f, 0.02f, 4), t);
+    }
+
+    private static void BuildBlocks(World world)
+    {
+        var blocks = Make.Object(world, "Buildings");
+        var t = blocks.Transform;
+        Color[] walls =
+        [
+            new(0.55f, 0.45f, 0.38f), new(0.45f, 0.47f, 0.5f), new(0.6f, 0.55f, 0.45f),
+            new(0.38f, 0.34f, 0.33f), new(0.5f, 0.4f, 0.35f), new(0.42f, 0.45f, 0.4f),
+        ];
+        (float x, float z, float w, float h, float d)[] houses =
+        [
+            (-16, -40, 16, 9, 14), (-16, -20, 16, 14, 16), (-16, 35, 16, 11, 18), (-16, 56, 16, 16, 14),
+            (16, -42, 16, 12, 12), (16, -22, 16, 8, 18), (16, 36, 16, 18, 16), (16, 58, 16, 10, 16),
+        ];
+        for (int i = 0; i < houses.Length; i++)
+        {
+            var (x, z, w, h, d) = houses[i];
+            var house = Make.SolidBox(world, $"Building{i + 1}", walls[i % walls.Length], new(x, h / 2, z), new(w, h, d), t);
+            // A dark band of windows on the street side of each floor.
+            float face = x < 0 ? w / 2 + 0.05f : -(w / 2 + 0.05f);
+            for (float y = 2f; y < h - 1; y += 3f)
+                Make.Shape(world, "Windows", Meshes.Box, new Color(0.12f, 0.13f, 0.16f), new(x + face, y, z), new(0.1f, 1.2f, d * 0.8f), t);
+            _ = house;
+        }
+    }
+
+    // Chest-high walls and a wrecked van to hide behind.
+    private static void BuildCover(World world)
+    {
+        var cover = Make.Object(world, "Cover");
+        var t = cover.Transform;
+        var brick = new Color(0.55f, 0.3f, 0.25f);
+        Make.SolidBox(world, "WallA", brick, new(2.5f, 0.9f, -22), new(4, 1.8f, 0.4f), t);
+        Make.SolidBox(world, "WallB", brick, new(-3, 0.9f, -6), new(5, 1.8f, 0.4f), t);
+        Make.SolidBox(world, "WallC", brick, new(5, 0.9f, 30), new(0.4f, 1.8f, 6), t);
+        Make.SolidBox(world, "Van", new Color(0.75f, 0.75f, 0.72f), new(-2, 1.1f, 16), new(2.2f, 2.2f, 5), t);
+        Make.SolidBox(world, "Barrier", new Color(0.8f, 0.5f, 0.1f), new(0, 0.5f, 48), new(8, 1f, 0.5f), t);
+    }
+}

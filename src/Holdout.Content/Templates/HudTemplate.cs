@@ -1,0 +1,90 @@
+using System.Numerics;
+using Holdout.Engine;
+using Holdout.Game;
+
+namespace Holdout.Content;
+
+/// <summary>
+/// The level HUD on the object "GamePanel": a full-screen clear panel that takes the pointers
+/// landing on no button, the floating joystick on the left, the hold buttons on the right and
+/// along the top, the aim mark in the middle, the mushroom count and the energy bar. Sizes are
+/// canvas units of the 1280 x 720 reference screen.
+/// </summary>
+public static class HudTemplate
+{
+    public static GamePanel Build(World world, Transform canvas)
+    {
+        var panelObject = Make.Object(world, "GamePanel", canvas);
+        panelObject.AddComponent<UiRect>().Stretch();
+        // Invisible but hit by pointers: the free screen belongs to the panel.
+        panelObject.AddComponent<Image>().Color = Color.Clear;
+        var panel = panelObject.AddComponent<GamePanel>();
+        var t = panelObject.Transform;
+
+        // Joystick: the area rests bottom left and jumps under the finger.
+        var area = Ui(world, "ImagePlayerMove", t, new(0, 0), new(190, 190), new(230, 230));
+        area.AddComponent<Image>().Sprite = Icons.JoystickBase();
+        var knob = Ui(world, "ImageMove", area.Transform, new(0.5f, 0.5f), Vector2.Zero, new(96, 96));
+        var knobImage = knob.AddComponent<Image>();
+        knobImage.Sprite = Icons.JoystickKnob();
+        knobImage.RaycastTarget = false;
+        var joystick = area.AddComponent<PointMove>();
+        joystick.imgMove = knobImage;
+        joystick.sideType = ESideType.Left;
+        panel.imgPlayerMove = joystick;
+
+        // Right thumb: fire big in the corner, the rest around it.
+        panel.imageArrow = Button(world, "ImageArrow", t, new(1, 0), new(-130, 150), 150, Icons.Fire());
+        panel.imageJump = Button(world, "ImageJump", t, new(1, 0), new(-300, 85), 115, Icons.Jump());
+        panel.imagePunch = Button(world, "ImagePunch", t, new(1, 0), new(-300, 250), 125, Icons.Punch());
+        panel.imageHand = Button(world, "ImageHand", t, new(1, 0), new(-130, 330), 115, Icons.Hand());
+        panel.imageWeaponChange = Button(world, "ImageWeaponChange", t, new(1, 0), new(-130, 470), 95, Icons.WeaponChange());
+        // Nothing to change to until a second weapon is held; the level controller shows it then.
+        panel.imageWeaponChange.SceneObject.SetActive(false);
+        panel.imageMush = Button(world, "ImageMush", t, new(1, 0), new(-450, 75), 95, Icons.Mushroom());
+        // Along the top: home and the rewarded video.
+        panel.imageHome = Button(world, "ImageHome", t, new(0, 1), new(60, -60), 85, Icons.Home());
+        panel.imageVideo = Button(world, "ImageVideo", t, new(0.5f, 1), new(0, -60), 90, Icons.Video());
+
+        var label = Ui(world, "LblMush", panel.imageMush.Transform, new(0.5f, 0.5f), new(34, -34), new(48, 34));
+        var text = label.AddComponent<Text>();
+        text.FontSize = 26;
+        text.Color = new Color(1f, 0.9f, 0.3f);
+        panel.lblMush = text;
+
+        var aim = Ui(world, "ImageTarget", t, new(0.5f, 0.5f), new(0, 40), new(56, 56));
+        var aimImage = aim.AddComponent<Image>();
+        aimImage.Sprite = Icons.Aim();
+        aimImage.Color = new Color(1, 1, 1, 0.3f);
+        aimImage.RaycastTarget = false;
+        panel.imgTarget = aimImage;
+
+        var bar = Ui(world, "HealthBar", t, new(0, 1), new(290, -60), new(300, 26));
+        var holder = bar.AddComponent<SimpleBarS>();
+        holder.healthBar = bar.AddComponent<HealthBar>();
+        panel.simpleBar = holder;
+
+        return panel;
+    }
+
+    private static SceneObject Ui(World world, string name, Transform parent, Vector2 anchor, Vector2 position, Vector2 size)
+    {
+        var obj = Make.Object(world, name, parent);
+        var rect = obj.AddComponent<UiRect>();
+        rect.AnchorMin = anchor;
+        rect.AnchorMax = anchor;
+        rect.SizeDelta = size;
+        rect.AnchoredPosition = position;
+        return obj;
+    }
+
+    private static ImageButton Button(World world, string name, Transform parent, Vector2 anchor, Vector2 position, float size, Sprite icon)
+    {
+        var obj = Ui(world, name, parent, anchor, position, new(size, size));
+        var image = obj.AddComponent<Image>();
+        image.Sprite = icon;
+        var button = obj.AddComponent<ImageButton>();
+        button.image = image;
+        return button;
+    }
+}
