@@ -19,7 +19,13 @@ public static class PhysicsBench
         output.WriteLine("physics");
         int steps = quick ? 20 : 200;
         int rayRounds = quick ? 3 : 20;
-        foreach (var scale in new[] { 0.5f, 1f, 2f })
+        // A small level first, so that the first measured count does not pay for the JIT's tiers.
+        if (!quick) Measure(TextWriter.Null, 0.1f, 200, 40);
+        foreach (var scale in new[] { 0.5f, 1f, 2f }) Measure(output, scale, steps, rayRounds, quick);
+    }
+
+    private static void Measure(TextWriter output, float scale, int steps, int rayRounds, bool quick = false)
+    {
         {
             int controllers = (int)(1000 * scale), statics = (int)(2000 * scale);
             var (world, movers) = Build(controllers, statics, scale);
@@ -27,8 +33,8 @@ public static class PhysicsBench
             var dirs = new Vector3[movers.Count];
             for (int i = 0; i < dirs.Length; i++) dirs[i] = RandomHeading(rng);
 
-            // Settle onto the ground, then measure.
-            for (int s = 0; s < 10; s++) StepAll(world, movers, dirs, rng);
+            // Settle onto the ground and let the JIT finish its tiers, then measure.
+            for (int s = 0; s < (quick ? 10 : 60); s++) StepAll(world, movers, dirs, rng);
             var sw = Stopwatch.StartNew();
             for (int s = 0; s < steps; s++) StepAll(world, movers, dirs, rng);
             sw.Stop();
@@ -46,6 +52,8 @@ public static class PhysicsBench
             }
             int hits = 0;
             for (int i = 0; i < origins.Length; i++) if (world.Physics.Raycast(origins[i], rayDirs[i], out _)) hits++;
+            for (int r = 0; r < rayRounds / 2; r++)
+                for (int i = 0; i < origins.Length; i++) world.Physics.Raycast(origins[i], rayDirs[i], out _);
             sw.Restart();
             for (int r = 0; r < rayRounds; r++)
                 for (int i = 0; i < origins.Length; i++) world.Physics.Raycast(origins[i], rayDirs[i], out _);

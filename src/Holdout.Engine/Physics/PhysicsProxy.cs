@@ -28,7 +28,6 @@ internal sealed class PhysicsProxy
     public Component? Owner;
     public bool Dirty;
     public bool Registered = true;
-    public int Stamp;
 
     // Copies refreshed with the shape, so that rays do not chase the component and its object.
     public bool Trigger;

@@ -22,6 +22,11 @@ public sealed partial class PhysicsScene
     private readonly Stack<int> _freeSlots = new();
     private readonly List<PhysicsProxy> _dirty = new();
     private readonly BroadPhase _broad = new();
+    // By slot: the last query that looked at each proxy (so that one in several cells is tested
+    // once), and a copy of its world shape written whenever it is refreshed. Rays read these flat
+    // arrays and the broad phase's cells, and touch a proxy object only for the hit they return.
+    private int[] _stamps = new int[64];
+    private WorldShape[] _shapes = new WorldShape[64];
     private long _nextSerial = 1;
     private int _stamp;
 
@@ -70,7 +75,8 @@ public sealed partial class PhysicsScene
         c.Proxy = p;
         p.Refresh();
         p.Owner = FindOwner(c);
-        _broad.Insert(slot, p.Shape.Min, p.Shape.Max);
+        Publish(p);
+        _broad.Insert(slot, p.Shape.Min, p.Shape.Max, RayBit(p));
         c.Transform.Changed += p.OnMoved;
         c.SceneObject.LayerChanged += p.OnLayerChanged;
         if (c is CharacterController) MarkSubtreeDirty(c.SceneObject);
@@ -136,17 +142,33 @@ public sealed partial class PhysicsScene
             if (!p.Registered) continue;
             p.Refresh();
             p.Owner = FindOwner(p.Collider);
-            _broad.Update(p.Slot, p.Shape.Min, p.Shape.Max);
+            Publish(p);
+            _broad.Update(p.Slot, p.Shape.Min, p.Shape.Max, RayBit(p));
         }
         _dirty.Clear();
     }
+
+    /// <summary>Copies a refreshed proxy's shape where rays read it.</summary>
+    private void Publish(PhysicsProxy p)
+    {
+        int slot = p.Slot;
+        if (slot >= _shapes.Length)
+        {
+            int n = Math.Max(slot + 1, _shapes.Length * 2);
+            Array.Resize(ref _stamps, n);
+            Array.Resize(ref _shapes, n);
+        }
+        _shapes[slot] = p.Shape;
+    }
+
+    private static int RayBit(PhysicsProxy p) => p.Trigger ? 0 : 1 << p.LayerIndex;
 
     private int NextStamp()
     {
         if (++_stamp == int.MaxValue)
         {
             _stamp = 1;
-            foreach (var p in _proxies) if (p is not null) p.Stamp = 0;
+            Array.Clear(_stamps);
         }
         return _stamp;
     }

@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.Intrinsics;
 
 namespace Holdout.Engine;
 
@@ -6,18 +7,19 @@ public sealed partial class PhysicsScene
 {
     private struct Gather : IProxyVisitor
     {
+        public int[] Stamps;
         public List<PhysicsProxy?> Proxies;
         public List<PhysicsProxy> Out;
         public Vector3 Min, Max;
         public int Stamp;
 
-        public void Visit(int id)
+        public void Visit(in BroadPhaseEntry e)
         {
-            var p = Proxies[id]!;
-            if (p.Stamp == Stamp) return;
-            p.Stamp = Stamp;
-            if (p.Shape.Min.X > Max.X || p.Shape.Max.X < Min.X || p.Shape.Min.Y > Max.Y || p.Shape.Max.Y < Min.Y || p.Shape.Min.Z > Max.Z || p.Shape.Max.Z < Min.Z) return;
-            Out.Add(p);
+            ref int stamp = ref Stamps[e.Id];
+            if (stamp == Stamp) return;
+            stamp = Stamp;
+            if (e.Min.X > Max.X || e.Max.X < Min.X || e.Min.Y > Max.Y || e.Max.Y < Min.Y || e.Min.Z > Max.Z || e.Max.Z < Min.Z) return;
+            Out.Add(Proxies[e.Id]!);
         }
     }
 
@@ -25,7 +27,7 @@ public sealed partial class PhysicsScene
     private void GatherCandidates(Vector3 min, Vector3 max, List<PhysicsProxy> into)
     {
         into.Clear();
-        var g = new Gather { Proxies = _proxies, Out = into, Min = min, Max = max, Stamp = NextStamp() };
+        var g = new Gather { Stamps = _stamps, Proxies = _proxies, Out = into, Min = min, Max = max, Stamp = NextStamp() };
         _broad.Query(min, max, ref g);
     }
 
@@ -43,12 +45,17 @@ public sealed partial class PhysicsScene
         if (!(len > 1e-12f) || !(maxDistance > 0) || !float.IsFinite(origin.X + origin.Y + origin.Z)) return false;
         Sync();
         var dir = direction / len;
-        var r = new RayWalk { Origin = origin, Dir = dir, InvDir = Vector3.One / dir, Best = maxDistance, Mask = layerMask, Stamp = NextStamp(), Proxies = _proxies };
-        var large = _broad.Large;
-        for (int i = 0; i < large.Count; i++) r.Test(large[i]);
+        var r = new RayWalk
+        {
+            Origin = origin, Dir = dir, Best = maxDistance, Mask = layerMask, Stamp = NextStamp(),
+            Stamps = _stamps, Shapes = _shapes, HitSlot = -1,
+            Origin4 = origin.AsVector128(),
+            InvDir4 = Vector3.Clamp(Vector3.One / dir, new Vector3(-1e30f), new Vector3(1e30f)).AsVector128(),
+        };
+        foreach (ref readonly var e in _broad.Large) r.Test(e);
         WalkGrid(ref r);
-        if (r.Hit is null) return false;
-        hit = new RaycastHit(r.Hit.Collider, origin + dir * r.Best, r.Normal, r.Best);
+        if (r.HitSlot < 0) return false;
+        hit = new RaycastHit(_proxies[r.HitSlot]!.Collider, origin + dir * r.Best, r.Normal, r.Best);
         return true;
     }
 
@@ -64,64 +71,74 @@ public sealed partial class PhysicsScene
 
     private struct RayWalk
     {
-        public Vector3 Origin, Dir, InvDir, Normal;
+        public Vector3 Origin, Dir, Normal;
+        /// <summary>The origin, and the inverse direction clamped to finite values so that the slab test makes no NaN (0 times infinity).</summary>
+        public Vector128<float> Origin4, InvDir4;
         public float Best;
-        public int Mask, Stamp;
-        public List<PhysicsProxy?> Proxies;
-        public PhysicsProxy? Hit;
+        public int Mask, Stamp, HitSlot;
+        public int[] Stamps;
+        public WorldShape[] Shapes;
 
-        public void Test(int id)
+        public void Test(in BroadPhaseEntry e)
         {
-            var p = Proxies[id]!;
-            if (p.Stamp == Stamp) return;
-            p.Stamp = Stamp;
-            if (p.Trigger || (Mask & (1 << p.LayerIndex)) == 0) return;
-            if (!SlabHit(p.Shape.Min, p.Shape.Max)) return;
-            if (Geometry.Raycast(p.Shape, Origin, Dir, Best, out float t, out var n) && t < Best)
+            if ((Mask & e.RayBit) == 0 || !SlabHit(e)) return;
+            // Only what passes the bounds is stamped: a proxy in several cells is shape-tested once.
+            ref int stamp = ref Stamps[e.Id];
+            if (stamp == Stamp) return;
+            stamp = Stamp;
+            if (Geometry.Raycast(Shapes[e.Id], Origin, Dir, Best, out float t, out var n) && t < Best)
             {
                 Best = t;
                 Normal = n;
-                Hit = p;
+                HitSlot = e.Id;
             }
         }
 
-        private readonly bool SlabHit(Vector3 min, Vector3 max)
+        /// <summary>
+        /// Whether the ray meets the bounds between 0 and the best hit so far: the slab test on
+        /// all three axes at once, without a branch, since which slab a ray enters first is a
+        /// coin toss that costs a mispredicted branch per test. The far ends are widened a hair
+        /// so that rounding never drops a box the exact test would hit.
+        /// </summary>
+        private readonly bool SlabHit(in BroadPhaseEntry e)
         {
-            float t0 = 0, t1 = Best;
-            return Slab(Origin.X, InvDir.X, min.X, max.X, ref t0, ref t1)
-                && Slab(Origin.Y, InvDir.Y, min.Y, max.Y, ref t0, ref t1)
-                && Slab(Origin.Z, InvDir.Z, min.Z, max.Z, ref t0, ref t1);
-        }
-
-        private static bool Slab(float o, float inv, float min, float max, ref float t0, ref float t1)
-        {
-            if (!float.IsFinite(inv)) return o >= min && o <= max;
-            float a = (min - o) * inv, b = (max - o) * inv;
-            if (a > b) (a, b) = (b, a);
-            if (a > t0) t0 = a;
-            if (b < t1) t1 = b;
-            return t0 <= t1;
+            var a = (e.Min.AsVector128Unsafe() - Origin4) * InvDir4;
+            var b = (e.Max.AsVector128Unsafe() - Origin4) * InvDir4;
+            var near = Vector128.MinNative(a, b);
+            var far = Vector128.MaxNative(a, b);
+            far += Vector128.Abs(far) * 1e-5f + Vector128.Create(1e-5f);
+            // Every near end before every far end, before the best hit, and the far ends ahead of the origin.
+            var ok = Vector128.LessThanOrEqual(near, far)
+                & Vector128.LessThanOrEqual(near, Vector128.Shuffle(far, Vector128.Create(1, 2, 0, 3)))
+                & Vector128.LessThanOrEqual(near, Vector128.Shuffle(far, Vector128.Create(2, 0, 1, 3)))
+                & Vector128.LessThanOrEqual(near, Vector128.Create(Best))
+                & Vector128.GreaterThanOrEqual(far, Vector128<float>.Zero);
+            return (ok.ExtractMostSignificantBits() & 7) == 7;
         }
     }
 
-    /// <summary>Walks the grid columns the ray crosses, nearest first, until a hit nearer than the next column.</summary>
+    /// <summary>
+    /// Walks the grid columns the ray crosses, nearest first, until a hit nearer than the next
+    /// column. The ray is first clipped to the bounds of what the grid holds, so an unlimited ray
+    /// that meets nothing stops at the edge of the populated area instead of the grid's margin.
+    /// </summary>
     private void WalkGrid(ref RayWalk r)
     {
         if (_broad.Width == 0) return;
         const float cs = BroadPhase.CellSize;
-        float minX = _broad.OriginX * cs, minZ = _broad.OriginZ * cs;
-        float maxX = (_broad.OriginX + _broad.Width) * cs, maxZ = (_broad.OriginZ + _broad.Height) * cs;
+        var lo = _broad.Min;
+        var hi = _broad.Max;
         var o = r.Origin;
         var d = r.Dir;
 
-        // Clip the ray to the grid's rectangle.
         float t0 = 0, t1 = r.Best;
-        if (!Clip(o.X, d.X, minX, maxX, ref t0, ref t1) || !Clip(o.Z, d.Z, minZ, maxZ, ref t0, ref t1) ||
-            !Clip(o.Y, d.Y, _broad.MinY, _broad.MaxY, ref t0, ref t1)) return;
+        if (!Clip(o.X, d.X, lo.X, hi.X, ref t0, ref t1) || !Clip(o.Z, d.Z, lo.Z, hi.Z, ref t0, ref t1) ||
+            !Clip(o.Y, d.Y, lo.Y, hi.Y, ref t0, ref t1)) return;
 
+        int gx0 = _broad.OriginX, gz0 = _broad.OriginZ, gx1 = gx0 + _broad.Width - 1, gz1 = gz0 + _broad.Height - 1;
         float sx = o.X + d.X * t0, sz = o.Z + d.Z * t0;
-        int x = Math.Clamp((int)MathF.Floor(sx / cs), _broad.OriginX, _broad.OriginX + _broad.Width - 1);
-        int z = Math.Clamp((int)MathF.Floor(sz / cs), _broad.OriginZ, _broad.OriginZ + _broad.Height - 1);
+        int x = Math.Clamp((int)MathF.Floor(sx / cs), gx0, gx1);
+        int z = Math.Clamp((int)MathF.Floor(sz / cs), gz0, gz1);
         int stepX = d.X > 0 ? 1 : -1, stepZ = d.Z > 0 ? 1 : -1;
         float tDeltaX = MathF.Abs(d.X) > 1e-12f ? cs / MathF.Abs(d.X) : float.PositiveInfinity;
         float tDeltaZ = MathF.Abs(d.Z) > 1e-12f ? cs / MathF.Abs(d.Z) : float.PositiveInfinity;
@@ -130,15 +147,13 @@ public sealed partial class PhysicsScene
 
         while (true)
         {
-            var list = _broad.At(x, z);
-            if (list is not null)
-                for (int i = 0; i < list.Count; i++) r.Test(list[i]);
+            foreach (ref readonly var e in _broad.At(x, z)) r.Test(e);
             float exit = MathF.Min(tMaxX, tMaxZ);
             // Anything in a later column is at least this far along the ray.
             if (r.Best <= exit || exit > t1) return;
             if (tMaxX < tMaxZ) { x += stepX; tMaxX += tDeltaX; }
             else { z += stepZ; tMaxZ += tDeltaZ; }
-            if (x < _broad.OriginX || z < _broad.OriginZ || x >= _broad.OriginX + _broad.Width || z >= _broad.OriginZ + _broad.Height) return;
+            if (x < gx0 || z < gz0 || x > gx1 || z > gz1) return;
         }
     }
 

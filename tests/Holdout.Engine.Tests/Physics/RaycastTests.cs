@@ -128,4 +128,145 @@ public class RaycastTests
         Assert.Equal(new[] { "Solid" }, w.Physics.OverlapSphere(Vector3.Zero, 0.7f).Select(c => c.Name));
         Assert.Equal(new[] { "Solid", "Volume" }, w.Physics.OverlapSphere(Vector3.Zero, 0.7f, includeTriggers: true).Select(c => c.Name).Order());
     }
+    /// <summary>
+    /// The nearest hit by testing every registered collider in turn: what the broad phase must
+    /// reproduce, whatever cells, bounds or early exits it uses to get there.
+    /// </summary>
+    private static (Collider? Collider, float Distance) BruteForce(World w, Vector3 origin, Vector3 direction, float maxDistance, int mask)
+    {
+        var all = new List<Collider>();
+        w.Physics.CollectColliders(all);
+        var dir = Vector3.Normalize(direction);
+        Collider? best = null;
+        float bestT = maxDistance;
+        foreach (var c in all)
+        {
+            if (c.IsTrigger || (mask & (1 << c.SceneObject.Layer)) == 0) continue;
+            if (Geometry.Raycast(c.ComputeShape(), origin, dir, bestT, out float t, out _) && t < bestT) { best = c; bestT = t; }
+        }
+        return (best, bestT);
+    }
+
+    /// <summary>
+    /// A random level: a ground slab, a wall long enough to span many cells, one collider far
+    /// out, and boxes (turned on every axis and scaled), spheres, capsules along each axis,
+    /// character controllers, trigger volumes and objects on other layers scattered at all
+    /// heights, some overlapping.
+    /// </summary>
+    private static World RandomLevel(ulong seed, List<SceneObject> scattered)
+    {
+        return NewWorld(w =>
+        {
+            var rng = new RandomSource(seed);
+            Box(w, "Ground", new Vector3(0, -0.5f, 0), new Vector3(120, 1, 120));
+            Box(w, "Wall", new Vector3(-10, 2, 0), new Vector3(0.5f, 4, 90)).Transform.EulerAngles = new Vector3(0, 20, 0);
+            int[] layers = { Layers.Default, Layers.Default, Layers.Enemy, Layers.IgnoreRaycast, Layers.Player };
+            for (int i = 0; i < 400; i++)
+            {
+                var o = w.CreateObject("S" + i);
+                o.Transform.Position = new Vector3(rng.Range(-30f, 30f), rng.Range(-0.5f, 6f), rng.Range(-30f, 30f));
+                o.Transform.EulerAngles = new Vector3(rng.Range(0f, 360f), rng.Range(0f, 360f), rng.Range(0f, 360f));
+                o.Transform.LocalScale = new Vector3(rng.Range(0.3f, 2.5f), rng.Range(0.3f, 2.5f), rng.Range(0.3f, 2.5f));
+                Collider col;
+                switch (i % 5)
+                {
+                    case 0:
+                    case 1:
+                        var b = o.AddComponent<BoxCollider>();
+                        b.Size = new Vector3(rng.Range(0.2f, 3f), rng.Range(0.2f, 3f), rng.Range(0.2f, 3f));
+                        col = b;
+                        break;
+                    case 2:
+                        var s = o.AddComponent<SphereCollider>();
+                        s.Radius = rng.Range(0.1f, 1.2f);
+                        col = s;
+                        break;
+                    case 3:
+                        var c = o.AddComponent<CapsuleCollider>();
+                        c.Radius = rng.Range(0.1f, 0.6f);
+                        c.Height = rng.Range(0.5f, 4f);
+                        c.Direction = rng.Range(0, 3);
+                        col = c;
+                        break;
+                    default:
+                        o.Transform.EulerAngles = Vector3.Zero;
+                        o.Transform.LocalScale = Vector3.One;
+                        var cc = o.AddComponent<CharacterController>();
+                        cc.Radius = rng.Range(0.2f, 0.6f);
+                        cc.Height = rng.Range(1f, 2.2f);
+                        cc.Center = new Vector3(0, cc.Height / 2, 0);
+                        col = cc;
+                        break;
+                }
+                col.IsTrigger = rng.Range(0, 8) == 0;
+                o.Layer = layers[rng.Range(0, layers.Length)];
+                scattered.Add(o);
+            }
+            // Too far out for the grid: it goes to the list every ray tests.
+            Box(w, "Far", new Vector3(9000, 0, -9000), new Vector3(20, 20, 20));
+        });
+    }
+
+    /// <summary>
+    /// Random rays through a random level agree with testing every collider: the same collider
+    /// (or none) at the same distance. Rays start anywhere (inside colliders too), point anywhere
+    /// (along the axes and level too), are limited or unlimited and use several masks; then the
+    /// scattered objects move, some within their cells and some far, and the rays run again.
+    /// </summary>
+    [Theory]
+    [InlineData(1UL)]
+    [InlineData(2UL)]
+    [InlineData(3UL)]
+    public void Rays_find_the_same_hit_as_testing_every_collider(ulong seed)
+    {
+        var scattered = new List<SceneObject>();
+        var w = RandomLevel(seed, scattered);
+        var rng = new RandomSource(seed + 100);
+        int[] masks = { Layers.DefaultRaycastMask, Layers.AllMask, 1 << Layers.Enemy, ~(1 << Layers.Default) };
+        Vector3[] axes = { Vector3.UnitX, -Vector3.UnitX, Vector3.UnitY, -Vector3.UnitY, Vector3.UnitZ, -Vector3.UnitZ };
+        int hits = 0, misses = 0; // hits on anything but the ground
+        for (int round = 0; round < 3; round++)
+        {
+            for (int i = 0; i < 300; i++)
+            {
+                var origin = new Vector3(rng.Range(-36f, 36f), rng.Range(-2f, 8f), rng.Range(-36f, 36f));
+                var dir = (i % 6) switch
+                {
+                    0 => axes[rng.Range(0, axes.Length)],
+                    1 => new Vector3(rng.Range(-1f, 1f), 0, rng.Range(-1f, 1f)),
+                    2 => new Vector3(rng.Range(-1f, 1f), rng.Range(-1f, 1f), rng.Range(-1f, 1f)),
+                    _ => new Vector3(rng.Range(-1f, 1f), rng.Range(-0.6f, 0.3f), rng.Range(-1f, 1f)),
+                };
+                if (i % 6 == 5)
+                {
+                    // Aimed at an object wherever it went, from a few units away.
+                    var target = scattered[rng.Range(0, scattered.Count)].Transform.Position;
+                    origin = target - dir * rng.Range(1f, 8f);
+                    dir = target - origin;
+                }
+                if (dir.LengthSquared() < 1e-4f) dir = Vector3.UnitX;
+                dir *= rng.Range(0.1f, 5f); // the length of the direction must not matter
+                float maxDistance = i % 3 == 0 ? rng.Range(0.5f, 60f) : float.PositiveInfinity;
+                int mask = masks[rng.Range(0, masks.Length)];
+
+                var expected = BruteForce(w, origin, dir, maxDistance, mask);
+                bool got = w.Physics.Raycast(origin, dir, out var hit, maxDistance, mask);
+                string ray = $"round {round}, ray {i} from {origin} along {dir}, up to {maxDistance}, mask {mask:X}";
+                Assert.True(got == (expected.Collider is not null), $"{ray}: got {(got ? hit.Collider.Name : "none")}, expected {expected.Collider?.Name ?? "none"}");
+                if (!got) { misses++; continue; }
+                if (hit.Collider.Name != "Ground") hits++;
+                Assert.Same(expected.Collider, hit.Collider);
+                Assert.True(MathF.Abs(expected.Distance - hit.Distance) <= 1e-4f, $"{ray}: {hit.Distance} against {expected.Distance}");
+            }
+            // Small moves mostly stay in their cells, large ones cross many or leave the level's bounds;
+            // some only rise, higher than anything was before, without leaving their columns.
+            foreach (var o in scattered)
+            {
+                float reach = rng.Range(0, 4) == 0 ? 30f : 1.5f;
+                if (rng.Range(0, 8) == 0) o.Transform.Position += new Vector3(0, 10f * (round + 1), 0);
+                else o.Transform.Position += new Vector3(rng.Range(-reach, reach), rng.Range(-1f, 1f), rng.Range(-reach, reach));
+            }
+        }
+        Assert.True(hits > 150 && misses > 100, $"{hits} hits, {misses} misses");
+    }
 }
