@@ -144,13 +144,17 @@ internal static class HumanoidMotions
 
     private static void Bow(ref HumanoidPose p, float u)
     {
-        // Raise the bow arm, draw the string hand back to the cheek, hold, loose.
-        float raise = Smooth(u / 0.25f), draw = Smooth((u - 0.2f) / 0.45f), loose = Smooth((u - 0.8f) / 0.1f);
-        p.Torso.Y = -60 * raise;
-        p.Head.Y = 55 * raise;
-        p.UpperArmL.X = -90 * raise; p.UpperArmL.Y = 60 * raise;
-        p.UpperArmR.X = -90 * raise; p.UpperArmR.Y = 60 * raise;
-        p.LowerArmR.X = -130 * draw * (1 - 0.7f * loose);
+        // Turn side-on, left shoulder to the target and head back round to it, both hands out at
+        // the target on bow and string; then the string arm swings back at shoulder height, its
+        // forearm folding in faster than the upper arm swings, until the hand is at the neck and
+        // the elbow out behind; hold, and loose.
+        float raise = Smooth(u / 0.25f), draw = Smooth((u - 0.2f) / 0.45f), fold = Smooth((u - 0.2f) / 0.3f);
+        float loose = Smooth((u - 0.8f) / 0.1f);
+        p.Torso.Y = 70 * raise;
+        p.Head.Y = -65 * raise;
+        p.UpperArmL.X = -90 * raise; p.UpperArmL.Y = -70 * raise;
+        p.UpperArmR.X = -90 * raise; p.UpperArmR.Y = -70 * raise + 150 * draw;
+        p.LowerArmR.Z = 150 * fold * (1 - 0.3f * loose);
     }
 
     private static void Axe(ref HumanoidPose p, float u)

@@ -15,7 +15,8 @@ namespace Holdout.Engine;
 /// the path's corners, keeps its feet on the ground while it walks, turns to face where it
 /// walks, and stops at <see cref="StoppingDistance"/> from the end. Standing still it leaves
 /// the object alone, so game code may turn it (to face a victim) or nudge it.</item>
-/// <item>A disabled agent, or one with <see cref="IsStopped"/>, stands still.</item>
+/// <item>A disabled agent, or one with <see cref="IsStopped"/>, stands still. An agent disabled
+/// on its way searches its destination again from where it stands once it is enabled.</item>
 /// </list>
 /// </summary>
 public sealed class NavigationAgent : Component
@@ -113,6 +114,16 @@ public sealed class NavigationAgent : Component
     {
         Velocity = Vector3.Zero;
         _speedNow = 0;
+        // Whatever moves the object while the agent is off (its controller, a shove, a script)
+        // leaves the rest of the path behind; walking on from a corner ahead could then cut
+        // through a wall. So the path is dropped and searched again from where it stands when
+        // the agent comes back.
+        if (HasPath)
+        {
+            _corners.Clear();
+            HasPath = false;
+            _pending = true;
+        }
     }
 
     private bool Plan()

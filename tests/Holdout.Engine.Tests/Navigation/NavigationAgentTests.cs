@@ -140,4 +140,29 @@ public class NavigationAgentTests
         Assert.True(agent.Transform.Position.Z > -4);
         Assert.Equal(1, w.Navigation.SearchCount);
     }
+
+    [Fact]
+    public void An_agent_moved_while_disabled_plans_again_from_where_it_stands_when_enabled()
+    {
+        NavigationAgent agent = null!;
+        var w = TestWorlds.WithScene((w, _) =>
+        {
+            Ground(w);
+            Box(w, "Wall", new Vector3(0, 1, 0), new Vector3(8, 2, 0.5f));
+            agent = Agent(w, new Vector3(-2, 0, -4));
+        });
+        w.Frame(0.02f);
+        agent.SetDestination(new Vector3(-2, 0, 4));
+        w.Frames(20, 0.02f);                             // on its way round the wall's west end
+
+        // Shoved to the other side of the wall's south face while switched off.
+        agent.Enabled = false;
+        agent.Transform.Position = new Vector3(2, 0, -1.2f);
+        agent.Enabled = true;
+        var trail = Walk(w, agent);
+
+        Assert.True(Flat(trail[^1], new Vector3(-2, 0, 4)) < 0.01f, $"ended at {trail[^1]}");
+        foreach (var p in trail)
+            Assert.False(MathF.Abs(p.X) < 4 + 0.39f && MathF.Abs(p.Z) < 0.25f + 0.39f, $"walked into the wall at {p}");
+    }
 }

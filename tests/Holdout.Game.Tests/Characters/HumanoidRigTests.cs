@@ -79,4 +79,24 @@ public class HumanoidRigTests
         Assert.True(unit.FindChild("hips")!.Transform.LocalPosition.Y > 0.8f);
         Assert.False(player.IsPlaying(HumanoidClips.Crawl));
     }
+
+    [Fact]
+    public void At_full_draw_the_bow_hand_is_out_at_the_target_and_the_string_hand_back_at_the_neck()
+    {
+        var (w, player, unit) = Unit(HumanoidLook.Survivor);
+        player.Play(HumanoidClips.DrawBow);
+        w.Frames(37, 0.02f);                              // three quarters through, before the release
+        Vector3 At(string part) => unit.FindChild(part)!.Transform.Position;
+        var shoulder = At("upperArm.R");
+        var bowHand = At("hand.L");
+        var stringHand = At("hand.R");
+
+        Assert.True(bowHand.Z > 0.6f, $"bow hand at {bowHand}");
+        Assert.InRange(bowHand.Y, shoulder.Y - 0.15f, shoulder.Y + 0.15f);
+        // Drawn back by most of an arm's length along the line of the arrow, at shoulder height
+        // and by the head, not raised over it.
+        Assert.True(bowHand.Z - stringHand.Z > 0.8f, $"bow hand at {bowHand}, string hand at {stringHand}");
+        Assert.InRange(stringHand.Y, shoulder.Y - 0.15f, shoulder.Y + 0.15f);
+        Assert.InRange(stringHand.X, -0.15f, 0.15f);
+    }
 }
