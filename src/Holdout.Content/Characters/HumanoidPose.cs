@@ -11,15 +11,16 @@ namespace Holdout.Content;
 internal struct HumanoidPose
 {
     public Vector3 Hips, HipsOffset, Torso, Neck, Head;
-    public Vector3 UpperArmL, LowerArmL, HandL, UpperArmR, LowerArmR, HandR;
+    // Wrists stay straight in every clip; the hands follow their forearms.
+    public Vector3 UpperArmL, LowerArmL, UpperArmR, LowerArmR;
     public Vector3 UpperLegL, LowerLegL, FootL, UpperLegR, LowerLegR, FootR;
 
     public void Apply(RigParts p)
     {
         p.Hips.LocalPosition = p.HipsRest + HipsOffset * (p.HipsRest.Y / HumanoidRig.HipHeight);
         Set(p.Hips, Hips); Set(p.Torso, Torso); Set(p.Neck, Neck); Set(p.Head, Head);
-        Set(p.UpperArmL, UpperArmL); Set(p.LowerArmL, LowerArmL); Set(p.HandL, HandL);
-        Set(p.UpperArmR, UpperArmR); Set(p.LowerArmR, LowerArmR); Set(p.HandR, HandR);
+        Set(p.UpperArmL, UpperArmL); Set(p.LowerArmL, LowerArmL);
+        Set(p.UpperArmR, UpperArmR); Set(p.LowerArmR, LowerArmR);
         Set(p.UpperLegL, UpperLegL); Set(p.LowerLegL, LowerLegL); Set(p.FootL, FootL);
         Set(p.UpperLegR, UpperLegR); Set(p.LowerLegR, LowerLegR); Set(p.FootR, FootR);
     }
