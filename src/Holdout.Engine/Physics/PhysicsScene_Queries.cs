@@ -77,7 +77,7 @@ public sealed partial class PhysicsScene
         public float Best;
         public int Mask, Stamp, HitSlot;
         public int[] Stamps;
-        public WorldShape[] Shapes;
+        public RayShape[] Shapes;
 
         public void Test(in BroadPhaseEntry e)
         {
