@@ -10,11 +10,13 @@ namespace Holdout.Engine;
 /// query tests. A bounding-volume tree would cope with uneven levels better; the grid is
 /// simpler and cheaper to update, which matters with a thousand controllers moving each step.
 /// <para>
-/// A cell keeps a copy of each proxy's bounds and ray bit beside its id, in one array: a ray
-/// crossing a cell reads one run of memory and rejects most of what it holds there, where
-/// reading the bounds through the id cost a cache miss for every proxy of every cell crossed.
-/// The price is that a proxy moving within its cells rewrites its copies, a short scan of a
-/// few entries in each of them.
+/// A cell keeps a copy of each proxy's bounds and ray bit beside its id, so that a ray crossing
+/// it rejects most of what it holds without reading the shapes. The copies of all cells live in
+/// one shared pool, each cell owning a run of it: a ray reads the cell's start and count, then the
+/// run, two dependent reads where an array per cell cost three (the cell, the array's header, its
+/// items) and scattered the cells over the heap. A cell that outgrows its run moves to a larger
+/// one at the end of the pool; when the abandoned runs make up half of it, the pool is rewritten
+/// cell by cell, so neighbouring cells sit side by side again.
 /// </para>
 /// </summary>
 internal sealed class BroadPhase
@@ -24,18 +26,30 @@ internal sealed class BroadPhase
     private const int MaxCells = 1024;   // grid side limit; beyond it proxies go to the large list
 
     private Cell[] _cells = Array.Empty<Cell>();
-    private int _ox, _oz, _w, _h;        // first cell coordinates and size of the dense grid
-    private Cell _large;
+    private int[] _capacity = Array.Empty<int>();   // length of each cell's run in the pool
+    private BroadPhaseEntry[] _pool = new BroadPhaseEntry[256];
+    private int _poolEnd, _poolFree;                 // first unused index; slots in abandoned runs
+    private int _ox, _oz, _w, _h;                    // first cell coordinates and size of the dense grid
+    private EntryList _large;
     private Placement[] _placements = new Placement[64];
+    // Small proxies in the large list only because the grid could not reach them, and those in the grid.
+    private int _strays, _gridded;
 
-    /// <summary>Where a proxy sits: its cell rectangle, or the large list.</summary>
+    /// <summary>Where a proxy sits: its cell rectangle, or the large list; and what it was inserted with.</summary>
     private struct Placement
     {
-        public bool InUse, Large;
+        public bool InUse, Large, Stray;
         public int X0, Z0, X1, Z1;
+        public BroadPhaseEntry Entry;
     }
 
-    private struct Cell
+    /// <summary>A cell's run in the pool, as rays read it.</summary>
+    public struct Cell
+    {
+        public int Start, Count;
+    }
+
+    private struct EntryList
     {
         public BroadPhaseEntry[]? Items;
         public int Count;
@@ -49,27 +63,15 @@ internal sealed class BroadPhase
             Items[Count++] = entry;
         }
 
-        // Keeps the order of the rest: moves gather their candidates in cell order, and the order
-        // in which contacts are resolved shows in where a controller ends up.
         public void Remove(int id)
         {
-            int i = IndexOf(id);
-            if (i < 0) return;
-            Count--;
-            Array.Copy(Items!, i + 1, Items!, i, Count - i);
-        }
-
-        public readonly void Set(in BroadPhaseEntry entry)
-        {
-            int i = IndexOf(entry.Id);
-            if (i >= 0) Items![i] = entry;
-        }
-
-        private readonly int IndexOf(int id)
-        {
             for (int i = 0; i < Count; i++)
-                if (Items![i].Id == id) return i;
-            return -1;
+            {
+                if (Items![i].Id != id) continue;
+                Count--;
+                Array.Copy(Items, i + 1, Items, i, Count - i);
+                return;
+            }
         }
     }
 
@@ -85,6 +87,10 @@ internal sealed class BroadPhase
     public int OriginZ => _oz;
     public int Width => _w;
     public int Height => _h;
+    /// <summary>The cells, row by row from <see cref="OriginX"/>, <see cref="OriginZ"/>; valid until the next change.</summary>
+    public Cell[] Cells => _cells;
+    /// <summary>The shared pool the cells' runs index; valid until the next change.</summary>
+    public BroadPhaseEntry[] Pool => _pool;
 
     // Clamped so that a body falling forever cannot overflow the cell index.
     private static int CellOf(float v) => (int)Math.Clamp(MathF.Floor(v / CellSize), -1e8f, 1e8f);
@@ -93,23 +99,34 @@ internal sealed class BroadPhase
     public void Insert(int id, Vector3 min, Vector3 max, int rayBit)
     {
         if (id >= _placements.Length) Array.Resize(ref _placements, Math.Max(id + 1, _placements.Length * 2));
-        int x0 = CellOf(min.X), z0 = CellOf(min.Z), x1 = CellOf(max.X), z1 = CellOf(max.Z);
+        Place(id, new BroadPhaseEntry { Min = min, Max = max, RayBit = rayBit, Id = id });
+        if (_strays > _gridded + 16) Replan();
+    }
+
+    private void Place(int id, in BroadPhaseEntry entry)
+    {
+        int x0 = CellOf(entry.Min.X), z0 = CellOf(entry.Min.Z), x1 = CellOf(entry.Max.X), z1 = CellOf(entry.Max.Z);
         ref var p = ref _placements[id];
         p.InUse = true;
         p.X0 = x0; p.Z0 = z0; p.X1 = x1; p.Z1 = z1;
-        var entry = new BroadPhaseEntry { Min = min, Max = max, RayBit = rayBit, Id = id };
-        if (x1 - x0 >= MaxSpan || z1 - z0 >= MaxSpan || !float.IsFinite(min.X + min.Z + max.X + max.Z) || !EnsureCovers(x0, z0, x1, z1))
+        p.Entry = entry;
+        bool small = x1 - x0 < MaxSpan && z1 - z0 < MaxSpan && float.IsFinite(entry.Min.X + entry.Min.Z + entry.Max.X + entry.Max.Z);
+        if (!small || !EnsureCovers(x0, z0, x1, z1))
         {
             p.Large = true;
+            p.Stray = small;
+            if (small) _strays++;
             _large.Add(entry);
             return;
         }
         p.Large = false;
-        Min = Vector3.Min(Min, min);
-        Max = Vector3.Max(Max, max);
+        p.Stray = false;
+        _gridded++;
+        Min = Vector3.Min(Min, entry.Min);
+        Max = Vector3.Max(Max, entry.Max);
         for (int z = z0; z <= z1; z++)
             for (int x = x0; x <= x1; x++)
-                _cells[(z - _oz) * _w + (x - _ox)].Add(entry);
+                AddToCell((z - _oz) * _w + (x - _ox), entry);
     }
 
     public void Remove(int id)
@@ -117,10 +134,16 @@ internal sealed class BroadPhase
         ref var p = ref _placements[id];
         if (!p.InUse) return;
         p.InUse = false;
-        if (p.Large) { _large.Remove(id); return; }
+        if (p.Large)
+        {
+            if (p.Stray) _strays--;
+            _large.Remove(id);
+            return;
+        }
+        _gridded--;
         for (int z = p.Z0; z <= p.Z1; z++)
             for (int x = p.X0; x <= p.X1; x++)
-                _cells[(z - _oz) * _w + (x - _ox)].Remove(id);
+                RemoveFromCell((z - _oz) * _w + (x - _ox), id);
     }
 
     /// <summary>
@@ -133,39 +156,161 @@ internal sealed class BroadPhase
         if (p.InUse && !p.Large && CellOf(min.X) == p.X0 && CellOf(min.Z) == p.Z0 && CellOf(max.X) == p.X1 && CellOf(max.Z) == p.Z1)
         {
             var entry = new BroadPhaseEntry { Min = min, Max = max, RayBit = rayBit, Id = id };
+            p.Entry = entry;
             // Same cells, but it may have left the bounds rays are clipped to.
             Min = Vector3.Min(Min, min);
             Max = Vector3.Max(Max, max);
             for (int z = p.Z0; z <= p.Z1; z++)
                 for (int x = p.X0; x <= p.X1; x++)
-                    _cells[(z - _oz) * _w + (x - _ox)].Set(entry);
+                    SetInCell((z - _oz) * _w + (x - _ox), entry);
             return;
         }
         Remove(id);
         Insert(id, min, max, rayBit);
     }
 
+    // ---- cells in the pool ----
+
+    private void AddToCell(int cell, in BroadPhaseEntry entry)
+    {
+        ref var c = ref _cells[cell];
+        if (c.Count == _capacity[cell])
+        {
+            int cap = Math.Max(4, c.Count * 2);
+            if (_poolEnd + cap > _pool.Length) MakeRoom(cap);
+            Array.Copy(_pool, c.Start, _pool, _poolEnd, c.Count);
+            _poolFree += _capacity[cell];
+            c.Start = _poolEnd;
+            _capacity[cell] = cap;
+            _poolEnd += cap;
+        }
+        _pool[c.Start + c.Count++] = entry;
+    }
+
+    // Keeps the order of the rest: moves gather their candidates in cell order, and the order
+    // in which contacts are resolved shows in where a controller ends up.
+    private void RemoveFromCell(int cell, int id)
+    {
+        ref var c = ref _cells[cell];
+        int i = IndexOf(c, id);
+        if (i < 0) return;
+        c.Count--;
+        Array.Copy(_pool, c.Start + i + 1, _pool, c.Start + i, c.Count - i);
+    }
+
+    private void SetInCell(int cell, in BroadPhaseEntry entry)
+    {
+        var c = _cells[cell];
+        int i = IndexOf(c, entry.Id);
+        if (i >= 0) _pool[c.Start + i] = entry;
+    }
+
+    private int IndexOf(Cell c, int id)
+    {
+        for (int i = 0; i < c.Count; i++)
+            if (_pool[c.Start + i].Id == id) return i;
+        return -1;
+    }
+
+    /// <summary>
+    /// Makes room for a run of <paramref name="need"/> at the end of the pool by rewriting it cell
+    /// by cell, dropping the abandoned runs; the new pool is at least twice what it holds, so
+    /// rewrites stay rare.
+    /// </summary>
+    private void MakeRoom(int need)
+    {
+        int total = need;
+        foreach (var c in _cells) total += RoomFor(c.Count);
+        int size = _pool.Length;
+        while (total * 2 > size) size *= 2;
+        var pool = new BroadPhaseEntry[size];
+        int end = 0;
+        for (int i = 0; i < _cells.Length; i++)
+        {
+            ref var c = ref _cells[i];
+            Array.Copy(_pool, c.Start, pool, end, c.Count);
+            c.Start = end;
+            _capacity[i] = RoomFor(c.Count);
+            end += _capacity[i];
+        }
+        _pool = pool;
+        _poolEnd = end;
+        _poolFree = 0;
+    }
+
+    // Room to grow a little in place, so that a cell does not move again at its next arrival.
+    private static int RoomFor(int count) => count == 0 ? 0 : Math.Max(4, count + count / 2);
+
     private bool EnsureCovers(int x0, int z0, int x1, int z1)
     {
         if (_w > 0 && x0 >= _ox && z0 >= _oz && x1 < _ox + _w && z1 < _oz + _h) return true;
-        int nx0 = _w > 0 ? Math.Min(_ox, x0) : x0, nz0 = _w > 0 ? Math.Min(_oz, z0) : z0;
-        int nx1 = _w > 0 ? Math.Max(_ox + _w - 1, x1) : x1, nz1 = _w > 0 ? Math.Max(_oz + _h - 1, z1) : z1;
-        // Grow with a margin so a level filling up does not regrow the grid at every insert.
-        int mx = Math.Max(8, (nx1 - nx0) / 2), mz = Math.Max(8, (nz1 - nz0) / 2);
-        nx0 -= mx; nz0 -= mz; nx1 += mx; nz1 += mz;
-        long w = (long)nx1 - nx0 + 1, h = (long)nz1 - nz0 + 1;
+        long nx0 = _w > 0 ? Math.Min(_ox, x0) : x0, nz0 = _w > 0 ? Math.Min(_oz, z0) : z0;
+        long nx1 = _w > 0 ? Math.Max(_ox + _w - 1, x1) : x1, nz1 = _w > 0 ? Math.Max(_oz + _h - 1, z1) : z1;
+        long w = nx1 - nx0 + 1, h = nz1 - nz0 + 1;
         if (w > MaxCells || h > MaxCells) return false;
+        // Grow with a margin so a level filling up does not regrow the grid at every insert.
+        long mx = Math.Min(Math.Max(8, w / 2), (MaxCells - w) / 2), mz = Math.Min(Math.Max(8, h / 2), (MaxCells - h) / 2);
+        Regrid((int)(nx0 - mx), (int)(nz0 - mz), (int)(w + 2 * mx), (int)(h + 2 * mz));
+        return true;
+    }
+
+    /// <summary>Gives the grid a new rectangle, keeping every cell's run.</summary>
+    private void Regrid(int ox, int oz, int w, int h)
+    {
         var old = _cells;
-        int ox = _ox, oz = _oz, ow = _w;
-        _cells = new Cell[w * h];
-        _ox = nx0; _oz = nz0; _w = (int)w; _h = (int)h;
+        var oldCap = _capacity;
+        int oox = _ox, ooz = _oz, ow = _w;
+        _cells = new Cell[(long)w * h];
+        _capacity = new int[_cells.Length];
+        _ox = ox; _oz = oz; _w = w; _h = h;
         for (int i = 0; i < old.Length; i++)
         {
-            if (old[i].Items is null) continue;
-            int x = ox + i % ow, z = oz + i / ow;
-            _cells[(z - _oz) * _w + (x - _ox)] = old[i];
+            if (oldCap[i] == 0) continue;
+            int x = oox + i % ow - _ox, z = ooz + i / ow - _oz;
+            _cells[z * _w + x] = old[i];
+            _capacity[z * _w + x] = oldCap[i];
         }
-        return true;
+    }
+
+    /// <summary>
+    /// More small proxies lie out of the grid's reach than in it: the first ones placed the grid
+    /// away from where the level is. Lays the grid out again over the small proxies around their
+    /// median and puts them all in anew; whatever still does not fit goes back to the large list.
+    /// The median, not the bounds, so that a few far-flung ones cannot pull it off the crowd.
+    /// </summary>
+    private void Replan()
+    {
+        var small = new List<int>();
+        for (int id = 0; id < _placements.Length; id++)
+            if (_placements[id].InUse && (!_placements[id].Large || _placements[id].Stray)) small.Add(id);
+        var xs = new int[small.Count];
+        var zs = new int[small.Count];
+        for (int i = 0; i < small.Count; i++) (xs[i], zs[i]) = (_placements[small[i]].X0, _placements[small[i]].Z0);
+        Array.Sort(xs);
+        Array.Sort(zs);
+        long cx = xs[xs.Length / 2], cz = zs[zs.Length / 2], reach = MaxCells / 2 - 1;
+        int gx0 = int.MaxValue, gz0 = int.MaxValue, gx1 = int.MinValue, gz1 = int.MinValue;
+        foreach (int id in small)
+        {
+            ref var p = ref _placements[id];
+            if (p.X0 < cx - reach || p.Z0 < cz - reach || p.X1 > cx + reach || p.Z1 > cz + reach) continue;
+            gx0 = Math.Min(gx0, p.X0); gz0 = Math.Min(gz0, p.Z0);
+            gx1 = Math.Max(gx1, p.X1); gz1 = Math.Max(gz1, p.Z1);
+        }
+
+        var large = _large;
+        _large = default;
+        for (int i = 0; i < large.Count; i++)
+            if (!_placements[large.Items![i].Id].Stray) _large.Add(large.Items[i]);
+        _strays = _gridded = 0;
+        _cells = Array.Empty<Cell>();
+        _capacity = Array.Empty<int>();
+        _w = _h = 0;
+        _poolEnd = _poolFree = 0;
+        Min = new Vector3(float.PositiveInfinity);
+        Max = new Vector3(float.NegativeInfinity);
+        Regrid(gx0, gz0, gx1 - gx0 + 1, gz1 - gz0 + 1);
+        foreach (int id in small) Place(id, _placements[id].Entry);
     }
 
     /// <summary>The proxies of the cell (x, z); empty when it holds none or lies outside the grid.</summary>
@@ -173,7 +318,8 @@ internal sealed class BroadPhase
     {
         x -= _ox; z -= _oz;
         if ((uint)x >= (uint)_w || (uint)z >= (uint)_h) return default;
-        return _cells[z * _w + x].Span;
+        var c = _cells[z * _w + x];
+        return new(_pool, c.Start, c.Count);
     }
 
     /// <summary>Calls <paramref name="visit"/> for every proxy whose cells meet the box (a proxy may come more than once).</summary>
@@ -183,9 +329,13 @@ internal sealed class BroadPhase
         if (_w == 0) return;
         int x0 = Math.Max(CellOf(min.X), _ox), z0 = Math.Max(CellOf(min.Z), _oz);
         int x1 = Math.Min(CellOf(max.X), _ox + _w - 1), z1 = Math.Min(CellOf(max.Z), _oz + _h - 1);
+        var pool = _pool;
         for (int z = z0; z <= z1; z++)
             for (int x = x0; x <= x1; x++)
-                foreach (ref readonly var e in _cells[(z - _oz) * _w + (x - _ox)].Span) visit.Visit(e);
+            {
+                var c = _cells[(z - _oz) * _w + (x - _ox)];
+                foreach (ref readonly var e in new ReadOnlySpan<BroadPhaseEntry>(pool, c.Start, c.Count)) visit.Visit(e);
+            }
     }
 }
 

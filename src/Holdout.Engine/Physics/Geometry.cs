@@ -200,53 +200,61 @@ internal static class Geometry
     /// Where a ray (unit <paramref name="dir"/>) first meets the shape's surface from outside,
     /// within <paramref name="maxT"/>. A ray starting inside the shape does not hit it.
     /// </summary>
-    public static bool Raycast(in WorldShape s, Vector3 o, Vector3 dir, float maxT, out float t, out Vector3 normal)
+    public static bool Raycast(in WorldShape s, Vector3 o, Vector3 dir, float maxT, out float t, out Vector3 normal) =>
+        Raycast(RayShape.From(s), o, dir, maxT, out t, out normal);
+
+    /// <inheritdoc cref="Raycast(in WorldShape, Vector3, Vector3, float, out float, out Vector3)"/>
+    public static bool Raycast(in RayShape s, Vector3 o, Vector3 dir, float maxT, out float t, out Vector3 normal)
     {
+        if (s.Kind == ShapeKind.Box) return RayBox(s, o, dir, maxT, out t, out normal);
         t = 0;
         normal = default;
-        if (s.Kind == ShapeKind.Box) return RayBox(s, o, dir, maxT, out t, out normal);
 
-        if (s.Contains(o)) return false;
+        // Inside (the point nearest on the segment closer than the radius): no hit.
+        var m = o - s.A;
+        var onCore = s.LengthSq < Eps ? s.A : s.A + s.AB * Math.Clamp(Vector3.Dot(m, s.AB) / s.LengthSq, 0f, 1f);
+        if (Vector3.DistanceSquared(o, onCore) < s.RadiusSq) return false;
         bool hit = false;
         t = float.PositiveInfinity;
-        var ab = s.B - s.A;
-        float len = ab.Length();
+        float len = s.Length;
         if (len > 1e-6f)
         {
-            var u = ab / len;
-            var m = o - s.A;
+            var u = s.Axis;
             var dp = dir - u * Vector3.Dot(dir, u);
             var mp = m - u * Vector3.Dot(m, u);
             float qa = dp.LengthSquared();
             if (qa > 1e-12f)
             {
                 float qb = 2 * Vector3.Dot(mp, dp);
-                float qc = mp.LengthSquared() - s.Radius * s.Radius;
+                float qc = mp.LengthSquared() - s.RadiusSq;
                 float disc = qb * qb - 4 * qa * qc;
+                // Clearly clear of the infinite cylinder (disc is 4 qa (r² - d²) for a line at d from
+                // the axis), so of the end caps inside it too; the margin leaves grazing rays to them.
+                if (disc < -1e-3f * qa * s.RadiusSq) return false;
                 if (disc >= 0)
                 {
                     float tc = (-qb - MathF.Sqrt(disc)) / (2 * qa);
                     float along = Vector3.Dot(m + dir * tc, u);
                     if (tc >= 0 && along >= 0 && along <= len)
                     {
+                        // Where it enters the side between the ends, nothing of the caps lies nearer.
                         t = tc;
-                        var p = o + dir * tc;
-                        normal = Vector3.Normalize(p - (s.A + u * along));
-                        hit = true;
+                        normal = Vector3.Normalize(o + dir * tc - (s.A + u * along));
+                        return t <= maxT;
                     }
                 }
             }
         }
-        if (RaySphere(s.A, s.Radius, o, dir, out float ts) && ts < t) { t = ts; normal = Vector3.Normalize(o + dir * ts - s.A); hit = true; }
-        if (len > 1e-6f && RaySphere(s.B, s.Radius, o, dir, out ts) && ts < t) { t = ts; normal = Vector3.Normalize(o + dir * ts - s.B); hit = true; }
+        if (RaySphere(s.A, s.RadiusSq, o, dir, out float ts) && ts < t) { t = ts; normal = Vector3.Normalize(o + dir * ts - s.A); hit = true; }
+        if (len > 1e-6f && RaySphere(s.B, s.RadiusSq, o, dir, out ts) && ts < t) { t = ts; normal = Vector3.Normalize(o + dir * ts - s.B); hit = true; }
         return hit && t <= maxT;
     }
 
-    private static bool RaySphere(Vector3 c, float r, Vector3 o, Vector3 dir, out float t)
+    private static bool RaySphere(Vector3 c, float r2, Vector3 o, Vector3 dir, out float t)
     {
         var m = o - c;
         float b = Vector3.Dot(m, dir);
-        float cc = m.LengthSquared() - r * r;
+        float cc = m.LengthSquared() - r2;
         t = 0;
         if (cc > 0 && b > 0) return false;
         float disc = b * b - cc;
@@ -255,17 +263,18 @@ internal static class Geometry
         return t >= 0;
     }
 
-    private static bool RayBox(in WorldShape s, Vector3 ow, Vector3 dw, float maxT, out float t, out Vector3 normal)
+    private static bool RayBox(in RayShape s, Vector3 ow, Vector3 dw, float maxT, out float t, out Vector3 normal)
     {
-        var o = s.ToLocal(ow);
+        var v = ow - s.Center;
+        var o = new Vector3(Vector3.Dot(v, s.AxisX), Vector3.Dot(v, s.AxisY), Vector3.Dot(v, s.AxisZ));
         float tmin = float.NegativeInfinity, tmax = float.PositiveInfinity;
         int axis = -1;
         float sign = 0;
         t = 0;
         normal = default;
-        if (!RaySlab(0, o.X, Vector3.Dot(dw, s.AxisX), s.Half.X, ref tmin, ref tmax, ref axis, ref sign) ||
-            !RaySlab(1, o.Y, Vector3.Dot(dw, s.AxisY), s.Half.Y, ref tmin, ref tmax, ref axis, ref sign) ||
-            !RaySlab(2, o.Z, Vector3.Dot(dw, s.AxisZ), s.Half.Z, ref tmin, ref tmax, ref axis, ref sign)) return false;
+        if (!RaySlab(0, o.X, Vector3.Dot(dw, s.AxisX), s.HalfX, ref tmin, ref tmax, ref axis, ref sign) ||
+            !RaySlab(1, o.Y, Vector3.Dot(dw, s.AxisY), s.HalfY, ref tmin, ref tmax, ref axis, ref sign) ||
+            !RaySlab(2, o.Z, Vector3.Dot(dw, s.AxisZ), s.HalfZ, ref tmin, ref tmax, ref axis, ref sign)) return false;
         t = tmin;
         // A ray starting inside (tmin < 0) skips the box.
         if (axis < 0 || tmin > tmax || tmin < 0 || tmin > maxT) return false;

@@ -23,10 +23,10 @@ public sealed partial class PhysicsScene
     private readonly List<PhysicsProxy> _dirty = new();
     private readonly BroadPhase _broad = new();
     // By slot: the last query that looked at each proxy (so that one in several cells is tested
-    // once), and a copy of its world shape written whenever it is refreshed. Rays read these flat
+    // once), and its shape as rays read it, written whenever it is refreshed. Rays read these flat
     // arrays and the broad phase's cells, and touch a proxy object only for the hit they return.
     private int[] _stamps = new int[64];
-    private WorldShape[] _shapes = new WorldShape[64];
+    private RayShape[] _shapes = new RayShape[64];
     private long _nextSerial = 1;
     private int _stamp;
 
@@ -158,7 +158,7 @@ public sealed partial class PhysicsScene
             Array.Resize(ref _stamps, n);
             Array.Resize(ref _shapes, n);
         }
-        _shapes[slot] = p.Shape;
+        _shapes[slot] = RayShape.From(p.Shape);
     }
 
     private static int RayBit(PhysicsProxy p) => p.Trigger ? 0 : 1 << p.LayerIndex;

@@ -77,7 +77,7 @@ public sealed partial class PhysicsScene
         public float Best;
         public int Mask, Stamp, HitSlot;
         public int[] Stamps;
-        public WorldShape[] Shapes;
+        public RayShape[] Shapes;
 
         public void Test(in BroadPhaseEntry e)
         {
@@ -145,9 +145,13 @@ public sealed partial class PhysicsScene
         float tMaxX = MathF.Abs(d.X) > 1e-12f ? ((d.X > 0 ? (x + 1) * cs : x * cs) - o.X) / d.X : float.PositiveInfinity;
         float tMaxZ = MathF.Abs(d.Z) > 1e-12f ? ((d.Z > 0 ? (z + 1) * cs : z * cs) - o.Z) / d.Z : float.PositiveInfinity;
 
+        var cells = _broad.Cells;
+        var pool = _broad.Pool;
+        int width = _broad.Width;
         while (true)
         {
-            foreach (ref readonly var e in _broad.At(x, z)) r.Test(e);
+            var cell = cells[(z - gz0) * width + (x - gx0)];
+            foreach (ref readonly var e in new ReadOnlySpan<BroadPhaseEntry>(pool, cell.Start, cell.Count)) r.Test(e);
             float exit = MathF.Min(tMaxX, tMaxZ);
             // Anything in a later column is at least this far along the ray.
             if (r.Best <= exit || exit > t1) return;

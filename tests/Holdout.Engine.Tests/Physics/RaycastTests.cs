@@ -153,11 +153,13 @@ public class RaycastTests
     /// character controllers, trigger volumes and objects on other layers scattered at all
     /// heights, some overlapping.
     /// </summary>
-    private static World RandomLevel(ulong seed, List<SceneObject> scattered)
+    private static World RandomLevel(ulong seed, List<SceneObject> scattered, bool farFirst)
     {
         return NewWorld(w =>
         {
             var rng = new RandomSource(seed);
+            // First in, the far one would place the grid away from the level if nothing laid it out again.
+            if (farFirst) Box(w, "Far", new Vector3(9000, 0, -9000), new Vector3(2, 2, 2));
             Box(w, "Ground", new Vector3(0, -0.5f, 0), new Vector3(120, 1, 120));
             Box(w, "Wall", new Vector3(-10, 2, 0), new Vector3(0.5f, 4, 90)).Transform.EulerAngles = new Vector3(0, 20, 0);
             int[] layers = { Layers.Default, Layers.Default, Layers.Enemy, Layers.IgnoreRaycast, Layers.Player };
@@ -203,7 +205,7 @@ public class RaycastTests
                 scattered.Add(o);
             }
             // Too far out for the grid: it goes to the list every ray tests.
-            Box(w, "Far", new Vector3(9000, 0, -9000), new Vector3(20, 20, 20));
+            if (!farFirst) Box(w, "Far", new Vector3(9000, 0, -9000), new Vector3(20, 20, 20));
         });
     }
 
@@ -214,13 +216,14 @@ public class RaycastTests
     /// scattered objects move, some within their cells and some far, and the rays run again.
     /// </summary>
     [Theory]
-    [InlineData(1UL)]
-    [InlineData(2UL)]
-    [InlineData(3UL)]
-    public void Rays_find_the_same_hit_as_testing_every_collider(ulong seed)
+    [InlineData(1UL, false)]
+    [InlineData(2UL, false)]
+    [InlineData(3UL, false)]
+    [InlineData(4UL, true)]
+    public void Rays_find_the_same_hit_as_testing_every_collider(ulong seed, bool farFirst)
     {
         var scattered = new List<SceneObject>();
-        var w = RandomLevel(seed, scattered);
+        var w = RandomLevel(seed, scattered, farFirst);
         var rng = new RandomSource(seed + 100);
         int[] masks = { Layers.DefaultRaycastMask, Layers.AllMask, 1 << Layers.Enemy, ~(1 << Layers.Default) };
         Vector3[] axes = { Vector3.UnitX, -Vector3.UnitX, Vector3.UnitY, -Vector3.UnitY, Vector3.UnitZ, -Vector3.UnitZ };
