@@ -80,11 +80,7 @@ public sealed class MovementTests
     {
         using var level = new LevelHarness();
         var player = level.Player;
-        Assert.True(level.Until(() => player.characterController!.IsGrounded, 120));
-        var stick = level.Panel.imgPlayerMove!;
-        var press = new Vector2(300, 300);
-        int finger = level.Down(press);
-        level.Drag(finger, press + new Vector2(0, stick.rectTransform!.Height / 2));
+        int finger = StickFullyForward(level);
 
         level.Tap("space");
         level.Frames(1);
@@ -104,11 +100,7 @@ public sealed class MovementTests
     {
         using var level = new LevelHarness();
         var player = level.Player;
-        Assert.True(level.Until(() => player.characterController!.IsGrounded, 120));
-        var stick = level.Panel.imgPlayerMove!;
-        var press = new Vector2(300, 300);
-        int finger = level.Down(press);
-        level.Drag(finger, press + new Vector2(0, stick.rectTransform!.Height / 2));
+        int finger = StickFullyForward(level);
 
         level.Press("ImageJump");
         Assert.True(player.anim!.IsPlaying(CharacterClips.ForwardFlip));
@@ -170,5 +162,16 @@ public sealed class MovementTests
         Assert.InRange(player.Transform.Position.Y, -0.05f, 0.3f);
         level.Frames(1);
         Assert.Equal(-9f, player.vSpeed);
+    }
+
+    /// <summary>Lets the player land, then holds the joystick fully forward; returns the finger.</summary>
+    private static int StickFullyForward(LevelHarness level)
+    {
+        Assert.True(level.Until(() => level.Player.characterController!.IsGrounded, 120));
+        var stick = level.Panel.imgPlayerMove!;
+        var press = new Vector2(300, 300);
+        int finger = level.Down(press);
+        level.Drag(finger, press + new Vector2(0, stick.rectTransform!.Height / 2));
+        return finger;
     }
 }
