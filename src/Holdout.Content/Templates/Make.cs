@@ -31,4 +31,14 @@ internal static class Make
         obj.AddComponent<BoxCollider>();
         return obj;
     }
+
+    /// <summary>The character controller every standing character uses: a capsule 1.8 tall and 0.4 in radius, resting on the object's origin.</summary>
+    public static CharacterController StandingController(SceneObject root)
+    {
+        var controller = root.AddComponent<CharacterController>();
+        controller.Radius = 0.4f;
+        controller.Height = 1.8f;
+        controller.Center = new Vector3(0, 0.9f, 0);
+        return controller;
+    }
 }

@@ -17,10 +17,7 @@ public static class PlayerTemplate
         root.SetActive(false);
         root.Layer = Layers.Player;
 
-        var controller = root.AddComponent<CharacterController>();
-        controller.Radius = 0.4f;
-        controller.Height = 1.8f;
-        controller.Center = new Vector3(0, 0.9f, 0);
+        Make.StandingController(root);
 
         var anim = root.AddComponent<AnimationPlayer>();
         root.AddComponent<AudioSource>();

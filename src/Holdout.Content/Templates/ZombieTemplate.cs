@@ -16,10 +16,7 @@ public static class ZombieTemplate
         root.Transform.LocalEulerAngles = new Vector3(0, yaw, 0);
         root.Layer = Layers.Enemy;
 
-        var controller = root.AddComponent<CharacterController>();
-        controller.Radius = 0.4f;
-        controller.Height = 1.8f;
-        controller.Center = new Vector3(0, 0.9f, 0);
+        Make.StandingController(root);
 
         var agent = root.AddComponent<NavigationAgent>();
         agent.Speed = WalkSpeed;
