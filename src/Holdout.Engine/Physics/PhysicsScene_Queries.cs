@@ -1,4 +1,6 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
+using System.Runtime.InteropServices;
 using System.Runtime.Intrinsics;
 
 namespace Holdout.Engine;
@@ -43,17 +45,22 @@ public sealed partial class PhysicsScene
         hit = default;
         float len = direction.Length();
         if (!(len > 1e-12f) || !(maxDistance > 0) || !float.IsFinite(origin.X + origin.Y + origin.Z)) return false;
-        Sync();
+        if (_dirty.Count != 0) Sync();
         var dir = direction / len;
+        // An infinite component (its length overflowed) makes a direction of NaN that meets nothing.
+        if (!float.IsFinite(dir.X + dir.Y + dir.Z)) return false;
         var r = new RayWalk
         {
-            Origin = origin, Dir = dir, Best = maxDistance, Mask = layerMask, Stamp = NextStamp(),
-            Stamps = _stamps, Shapes = _shapes, HitSlot = -1,
+            Origin = origin, Dir = dir, Best = maxDistance, Mask = layerMask, Stamp = NextStamp(), HitSlot = -1,
+            Stamps = ref MemoryMarshal.GetArrayDataReference(_stamps),
+            Shapes = ref MemoryMarshal.GetArrayDataReference(_shapes),
             Origin4 = origin.AsVector128(),
-            InvDir4 = Vector3.Clamp(Vector3.One / dir, new Vector3(-1e30f), new Vector3(1e30f)).AsVector128(),
+            // Lane 3 of the direction is 0, so lane 3 of the inverse is the clamp, 1e30.
+            InvDir4 = Vector128.MinNative(Vector128.MaxNative(Vector128<float>.One / dir.AsVector128(), Vector128.Create(-1e30f)), Vector128.Create(1e30f)),
         };
-        foreach (ref readonly var e in _broad.Large) r.Test(e);
-        WalkGrid(ref r);
+        var large = _broad.Large;
+        for (int i = 0; i < large.Length; i++) r.Test(in large[i]);
+        if (_broad.Width != 0) WalkGrid(ref r);
         if (r.HitSlot < 0) return false;
         hit = new RaycastHit(_proxies[r.HitSlot]!.Collider, origin + dir * r.Best, r.Normal, r.Best);
         return true;
@@ -69,28 +76,36 @@ public sealed partial class PhysicsScene
         return Raycast(from, d, out hit, d.Length(), layerMask);
     }
 
-    private struct RayWalk
+    /// <summary>
+    /// One ray on its way through the scene: a stack-only value the walk passes by reference.
+    /// It points straight at the first stamp and the first ray shape, so testing an entry indexes
+    /// them by slot with no bounds check: every slot the broad phase holds has both (they grow
+    /// together when a shape is published, before the slot is inserted).
+    /// </summary>
+    private ref struct RayWalk
     {
-        public Vector3 Origin, Dir, Normal;
         /// <summary>The origin, and the inverse direction clamped to finite values so that the slab test makes no NaN (0 times infinity).</summary>
         public Vector128<float> Origin4, InvDir4;
+        public Vector3 Origin, Dir, Normal;
         public float Best;
         public int Mask, Stamp, HitSlot;
-        public int[] Stamps;
-        public RayShape[] Shapes;
+        public ref int Stamps;
+        public ref RayShape Shapes;
 
+        [MethodImpl(MethodImplOptions.AggressiveInlining)]
         public void Test(in BroadPhaseEntry e)
         {
             if ((Mask & e.RayBit) == 0 || !SlabHit(e)) return;
             // Only what passes the bounds is stamped: a proxy in several cells is shape-tested once.
-            ref int stamp = ref Stamps[e.Id];
+            int id = e.Id;
+            ref int stamp = ref Unsafe.Add(ref Stamps, id);
             if (stamp == Stamp) return;
             stamp = Stamp;
-            if (Geometry.Raycast(Shapes[e.Id], Origin, Dir, Best, out float t, out var n) && t < Best)
+            if (Geometry.Raycast(in Unsafe.Add(ref Shapes, id), Origin, Dir, Best, out float t, out var n) && t < Best)
             {
                 Best = t;
                 Normal = n;
-                HitSlot = e.Id;
+                HitSlot = id;
             }
         }
 
@@ -100,6 +115,7 @@ public sealed partial class PhysicsScene
         /// coin toss that costs a mispredicted branch per test. The far ends are widened a hair
         /// so that rounding never drops a box the exact test would hit.
         /// </summary>
+        [MethodImpl(MethodImplOptions.AggressiveInlining)]
         private readonly bool SlabHit(in BroadPhaseEntry e)
         {
             var a = (e.Min.AsVector128Unsafe() - Origin4) * InvDir4;
@@ -121,37 +137,57 @@ public sealed partial class PhysicsScene
     /// Walks the grid columns the ray crosses, nearest first, until a hit nearer than the next
     /// column. The ray is first clipped to the bounds of what the grid holds, so an unlimited ray
     /// that meets nothing stops at the edge of the populated area instead of the grid's margin.
+    /// Everything is worked out from the one inverse direction of the ray: no division here.
     /// </summary>
     private void WalkGrid(ref RayWalk r)
     {
-        if (_broad.Width == 0) return;
         const float cs = BroadPhase.CellSize;
-        var lo = _broad.Min;
-        var hi = _broad.Max;
+        var broad = _broad;
+        var o4 = r.Origin4;
+        var inv = r.InvDir4;
+        // Lane 3: origin 0, inverse 1e30, bounds -1 and 1, so it clips to (-1e30, 1e30) and never binds.
+        var a = (broad.Min.AsVector128Unsafe().WithElement(3, -1f) - o4) * inv;
+        var b = (broad.Max.AsVector128Unsafe().WithElement(3, 1f) - o4) * inv;
+        var near = Vector128.MaxNative(Vector128.MinNative(a, b), Vector128<float>.Zero);
+        var far = Vector128.MinNative(Vector128.MaxNative(a, b), Vector128.Create(r.Best));
+        near = Vector128.MaxNative(near, Vector128.Shuffle(near, Vector128.Create(2, 3, 0, 1)));
+        far = Vector128.MinNative(far, Vector128.Shuffle(far, Vector128.Create(2, 3, 0, 1)));
+        float t0 = Vector128.MaxNative(near, Vector128.Shuffle(near, Vector128.Create(1, 0, 3, 2))).ToScalar();
+        float t1 = Vector128.MinNative(far, Vector128.Shuffle(far, Vector128.Create(1, 0, 3, 2))).ToScalar();
+        if (!(t0 <= t1)) return;
+        // A hair longer than the product gives, so that rounding cannot stop the walk a cell short.
+        t1 += MathF.Abs(t1) * 1e-6f;
+
         var o = r.Origin;
         var d = r.Dir;
-
-        float t0 = 0, t1 = r.Best;
-        if (!Clip(o.X, d.X, lo.X, hi.X, ref t0, ref t1) || !Clip(o.Z, d.Z, lo.Z, hi.Z, ref t0, ref t1) ||
-            !Clip(o.Y, d.Y, lo.Y, hi.Y, ref t0, ref t1)) return;
-
-        int gx0 = _broad.OriginX, gz0 = _broad.OriginZ, gx1 = gx0 + _broad.Width - 1, gz1 = gz0 + _broad.Height - 1;
+        int gx0 = broad.OriginX, gz0 = broad.OriginZ, width = broad.Width, gx1 = gx0 + width - 1, gz1 = gz0 + broad.Height - 1;
         float sx = o.X + d.X * t0, sz = o.Z + d.Z * t0;
-        int x = Math.Clamp((int)MathF.Floor(sx / cs), gx0, gx1);
-        int z = Math.Clamp((int)MathF.Floor(sz / cs), gz0, gz1);
+        int x = Math.Min(Math.Max((int)MathF.Floor(sx / cs), gx0), gx1);
+        int z = Math.Min(Math.Max((int)MathF.Floor(sz / cs), gz0), gz1);
         int stepX = d.X > 0 ? 1 : -1, stepZ = d.Z > 0 ? 1 : -1;
-        float tDeltaX = MathF.Abs(d.X) > 1e-12f ? cs / MathF.Abs(d.X) : float.PositiveInfinity;
-        float tDeltaZ = MathF.Abs(d.Z) > 1e-12f ? cs / MathF.Abs(d.Z) : float.PositiveInfinity;
-        float tMaxX = MathF.Abs(d.X) > 1e-12f ? ((d.X > 0 ? (x + 1) * cs : x * cs) - o.X) / d.X : float.PositiveInfinity;
-        float tMaxZ = MathF.Abs(d.Z) > 1e-12f ? ((d.Z > 0 ? (z + 1) * cs : z * cs) - o.Z) / d.Z : float.PositiveInfinity;
+        float ix = inv.GetElement(0), iz = inv.GetElement(2);
+        // 4 times the inverse is exactly 4 divided by the component: scaling by a power of two rounds alike.
+        float tDeltaX = float.PositiveInfinity, tMaxX = float.PositiveInfinity;
+        float tDeltaZ = float.PositiveInfinity, tMaxZ = float.PositiveInfinity;
+        if (MathF.Abs(d.X) > 1e-12f)
+        {
+            tDeltaX = cs * MathF.Abs(ix);
+            tMaxX = ((d.X > 0 ? (x + 1) * cs : x * cs) - o.X) * ix;
+        }
+        if (MathF.Abs(d.Z) > 1e-12f)
+        {
+            tDeltaZ = cs * MathF.Abs(iz);
+            tMaxZ = ((d.Z > 0 ? (z + 1) * cs : z * cs) - o.Z) * iz;
+        }
 
-        var cells = _broad.Cells;
-        var pool = _broad.Pool;
-        int width = _broad.Width;
+        ref var cells = ref MemoryMarshal.GetArrayDataReference(broad.Cells);
+        ref var pool = ref MemoryMarshal.GetArrayDataReference(broad.Pool);
         while (true)
         {
-            var cell = cells[(z - gz0) * width + (x - gx0)];
-            foreach (ref readonly var e in new ReadOnlySpan<BroadPhaseEntry>(pool, cell.Start, cell.Count)) r.Test(e);
+            // In the grid by the checks below; a cell's run lies in the pool.
+            var cell = Unsafe.Add(ref cells, (z - gz0) * width + (x - gx0));
+            ref var e = ref Unsafe.Add(ref pool, cell.Start);
+            for (int i = 0; i < cell.Count; i++) r.Test(in Unsafe.Add(ref e, i));
             float exit = MathF.Min(tMaxX, tMaxZ);
             // Anything in a later column is at least this far along the ray.
             if (r.Best <= exit || exit > t1) return;
@@ -159,16 +195,6 @@ public sealed partial class PhysicsScene
             else { z += stepZ; tMaxZ += tDeltaZ; }
             if (x < gx0 || z < gz0 || x > gx1 || z > gz1) return;
         }
-    }
-
-    private static bool Clip(float o, float d, float min, float max, ref float t0, ref float t1)
-    {
-        if (MathF.Abs(d) < 1e-12f) return o >= min && o <= max;
-        float a = (min - o) / d, b = (max - o) / d;
-        if (a > b) (a, b) = (b, a);
-        t0 = MathF.Max(t0, a);
-        t1 = MathF.Min(t1, b);
-        return t0 <= t1;
     }
 
     /// <summary>Every enabled collider of the mask (trigger volumes only when asked) that overlaps the sphere.</summary>
