@@ -62,7 +62,7 @@ public sealed partial class PhysicsScene
         for (int i = 0; i < large.Length; i++) r.Test(in large[i]);
         if (_broad.Width != 0) WalkGrid(ref r);
         if (r.HitSlot < 0) return false;
-        hit = new RaycastHit(_proxies[r.HitSlot]!.Collider, origin + dir * r.Best, r.Normal, r.Best);
+        hit = new RaycastHit(_colliders[r.HitSlot]!, origin + dir * r.Best, r.Normal, r.Best);
         return true;
     }
 
@@ -165,6 +165,8 @@ public sealed partial class PhysicsScene
         int x = Math.Min(Math.Max((int)MathF.Floor(sx / cs), gx0), gx1);
         int z = Math.Min(Math.Max((int)MathF.Floor(sz / cs), gz0), gz1);
         int stepX = d.X > 0 ? 1 : -1, stepZ = d.Z > 0 ? 1 : -1;
+        // Steps left before the walk leaves the grid on each axis.
+        int leftX = stepX > 0 ? gx1 - x : x - gx0, leftZ = stepZ > 0 ? gz1 - z : z - gz0;
         float ix = inv.GetElement(0), iz = inv.GetElement(2);
         // 4 times the inverse is exactly 4 divided by the component: scaling by a power of two rounds alike.
         float tDeltaX = float.PositiveInfinity, tMaxX = float.PositiveInfinity;
@@ -179,21 +181,29 @@ public sealed partial class PhysicsScene
             tDeltaZ = cs * MathF.Abs(iz);
             tMaxZ = ((d.Z > 0 ? (z + 1) * cs : z * cs) - o.Z) * iz;
         }
+        int strideZ = stepZ * width;
 
         ref var cells = ref MemoryMarshal.GetArrayDataReference(broad.Cells);
         ref var pool = ref MemoryMarshal.GetArrayDataReference(broad.Pool);
+        int index = (z - gz0) * width + (x - gx0);
         while (true)
         {
-            // In the grid by the checks below; a cell's run lies in the pool.
-            var cell = Unsafe.Add(ref cells, (z - gz0) * width + (x - gx0));
+            // In the grid by the counts of steps left; a cell's run lies in the pool.
+            var cell = Unsafe.Add(ref cells, index);
             ref var e = ref Unsafe.Add(ref pool, cell.Start);
             for (int i = 0; i < cell.Count; i++) r.Test(in Unsafe.Add(ref e, i));
-            float exit = MathF.Min(tMaxX, tMaxZ);
+            // Which way the ray leaves the column is a coin toss, so the step is chosen without a branch.
+            bool alongX = tMaxX < tMaxZ;
+            float exit = alongX ? tMaxX : tMaxZ;
             // Anything in a later column is at least this far along the ray.
             if (r.Best <= exit || exit > t1) return;
-            if (tMaxX < tMaxZ) { x += stepX; tMaxX += tDeltaX; }
-            else { z += stepZ; tMaxZ += tDeltaZ; }
-            if (x < gx0 || z < gz0 || x > gx1 || z > gz1) return;
+            int left = alongX ? leftX : leftZ;
+            if (left == 0) return;
+            index += alongX ? stepX : strideZ;
+            leftX -= alongX ? 1 : 0;
+            leftZ -= alongX ? 0 : 1;
+            tMaxX += alongX ? tDeltaX : 0;
+            tMaxZ += alongX ? 0 : tDeltaZ;
         }
     }
 
