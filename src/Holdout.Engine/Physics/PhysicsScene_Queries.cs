@@ -101,6 +101,16 @@ public sealed partial class PhysicsScene
             ref int stamp = ref Unsafe.Add(ref Stamps, id);
             if (stamp == Stamp) return;
             stamp = Stamp;
+            TestShape(id);
+        }
+
+        /// <summary>
+        /// The exact test, for the few entries whose bounds the ray meets. Kept out of line: inlined,
+        /// it crowds the registers of the loop over a cell's entries, which then spills on every entry.
+        /// </summary>
+        [MethodImpl(MethodImplOptions.NoInlining)]
+        private void TestShape(int id)
+        {
             if (Geometry.Raycast(in Unsafe.Add(ref Shapes, id), Origin, Dir, Best, out float t, out var n) && t < Best)
             {
                 Best = t;
