@@ -79,6 +79,8 @@ internal sealed class WindowLoop
             if (Raylib.IsKeyPressed(KeyboardKey.F11) ||
                 (Raylib.IsKeyPressed(KeyboardKey.Enter) && (Raylib.IsKeyDown(KeyboardKey.LeftAlt) || Raylib.IsKeyDown(KeyboardKey.RightAlt))))
                 Raylib.ToggleBorderlessWindowed();
+            // Diagnostic lines (line-of-sight rays and the like) stay hidden until asked for.
+            if (Raylib.IsKeyPressed(KeyboardKey.F3)) renderer.ShowDebugLines = !renderer.ShowDebugLines;
             ResizeScreen();
 
             float dt = frame == 0 ? HeadlessLoop.Step : Raylib.GetFrameTime();

@@ -17,6 +17,9 @@ internal sealed unsafe class Renderer : IDisposable
     private readonly FrameLighting _lighting = new();
     private readonly UiRenderer _ui;
 
+    /// <summary>Whether the draw list's debug lines are drawn; F3 toggles it in the window.</summary>
+    public bool ShowDebugLines { get; set; }
+
     public Renderer(ILog log)
     {
         _shader = new LightingShader();
@@ -81,8 +84,9 @@ internal sealed unsafe class Renderer : IDisposable
         }
         if (!depthWrites) Rlgl.EnableDepthMask();
 
-        foreach (var line in list.Lines)
-            Raylib.DrawLine3D(GlMath.Mirror(line.From), GlMath.Mirror(line.To), LightingShader.ToRaylib(line.Color));
+        if (ShowDebugLines)
+            foreach (var line in list.Lines)
+                Raylib.DrawLine3D(GlMath.Mirror(line.From), GlMath.Mirror(line.To), LightingShader.ToRaylib(line.Color));
 
         Raylib.EndMode3D();
     }
