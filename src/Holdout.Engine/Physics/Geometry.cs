@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.Intrinsics;
 
 namespace Holdout.Engine;
 
@@ -263,34 +264,47 @@ internal static class Geometry
         return t >= 0;
     }
 
+    /// <summary>
+    /// The slab test in the box's frame, the three slabs at once and without a branch on which end
+    /// of a slab comes first or which slab the ray enters last: for rays those are coin tosses,
+    /// and the mispredictions cost more than the arithmetic. The result is the one slab by slab
+    /// gives: the entry axis is the first whose near end is the farthest, a slab parallel to the
+    /// ray only says whether the ray runs inside it, and an undefined end never binds.
+    /// </summary>
     private static bool RayBox(in RayShape s, Vector3 ow, Vector3 dw, float maxT, out float t, out Vector3 normal)
     {
         var v = ow - s.Center;
-        var o = new Vector3(Vector3.Dot(v, s.AxisX), Vector3.Dot(v, s.AxisY), Vector3.Dot(v, s.AxisZ));
-        float tmin = float.NegativeInfinity, tmax = float.PositiveInfinity;
-        int axis = -1;
-        float sign = 0;
+        var o = Vector128.Create(Vector3.Dot(v, s.AxisX), Vector3.Dot(v, s.AxisY), Vector3.Dot(v, s.AxisZ), 0f);
+        // Lane 3 is a slab the ray runs inside of (direction 0, origin 0, half extent 0): it never binds.
+        var d = Vector128.Create(Vector3.Dot(dw, s.AxisX), Vector3.Dot(dw, s.AxisY), Vector3.Dot(dw, s.AxisZ), 0f);
+        var h = Vector128.Create(s.HalfX, s.HalfY, s.HalfZ, 0f);
         t = 0;
         normal = default;
-        if (!RaySlab(0, o.X, Vector3.Dot(dw, s.AxisX), s.HalfX, ref tmin, ref tmax, ref axis, ref sign) ||
-            !RaySlab(1, o.Y, Vector3.Dot(dw, s.AxisY), s.HalfY, ref tmin, ref tmax, ref axis, ref sign) ||
-            !RaySlab(2, o.Z, Vector3.Dot(dw, s.AxisZ), s.HalfZ, ref tmin, ref tmax, ref axis, ref sign)) return false;
+        var flat = Vector128.LessThan(Vector128.Abs(d), Vector128.Create(1e-12f));
+        var inside = Vector128.GreaterThanOrEqual(o, -h) & Vector128.LessThanOrEqual(o, h);
+        if ((Vector128.AndNot(flat, inside).ExtractMostSignificantBits() & 7) != 0) return false;
+        var inv = Vector128<float>.One / d;
+        var t1 = (-h - o) * inv;
+        var t2 = (h - o) * inv;
+        var swap = Vector128.GreaterThan(t1, t2);
+        var near = Vector128.ConditionalSelect(swap, t2, t1);
+        var far = Vector128.ConditionalSelect(swap, t1, t2);
+        // A parallel slab, or an end that is not a number, is passed over as if it were unbounded.
+        near = Vector128.ConditionalSelect(~flat & Vector128.Equals(near, near), near, Vector128.Create(float.NegativeInfinity));
+        far = Vector128.ConditionalSelect(~flat & Vector128.Equals(far, far), far, Vector128.Create(float.PositiveInfinity));
+        var nmax = Vector128.MaxNative(near, Vector128.Shuffle(near, Vector128.Create(2, 3, 0, 1)));
+        nmax = Vector128.MaxNative(nmax, Vector128.Shuffle(nmax, Vector128.Create(1, 0, 3, 2)));
+        var fmin = Vector128.MinNative(far, Vector128.Shuffle(far, Vector128.Create(2, 3, 0, 1)));
+        fmin = Vector128.MinNative(fmin, Vector128.Shuffle(fmin, Vector128.Create(1, 0, 3, 2)));
+        uint first = Vector128.Equals(near, nmax).ExtractMostSignificantBits() & 7;
+        if (first == 0) return false;
+        int axis = BitOperations.TrailingZeroCount(first);
+        float tmin = near.GetElement(axis), tmax = fmin.ToScalar();
         t = tmin;
+        if (tmin == float.NegativeInfinity) return false;
         // A ray starting inside (tmin < 0) skips the box.
-        if (axis < 0 || tmin > tmax || tmin < 0 || tmin > maxT) return false;
-        normal = axis switch { 0 => s.AxisX, 1 => s.AxisY, _ => s.AxisZ } * sign;
+        if (tmin > tmax || tmin < 0 || tmin > maxT) return false;
+        normal = (axis switch { 0 => s.AxisX, 1 => s.AxisY, _ => s.AxisZ }) * (swap.GetElement(axis) != 0 ? 1f : -1f);
         return true;
-    }
-
-    private static bool RaySlab(int i, float o, float d, float h, ref float tmin, ref float tmax, ref int axis, ref float sign)
-    {
-        if (MathF.Abs(d) < 1e-12f) return o >= -h && o <= h;
-        float inv = 1f / d;
-        float t1 = (-h - o) * inv, t2 = (h - o) * inv;
-        float sg = -1;
-        if (t1 > t2) { (t1, t2) = (t2, t1); sg = 1; }
-        if (t1 > tmin) { tmin = t1; axis = i; sign = sg; }
-        if (t2 < tmax) tmax = t2;
-        return tmin <= tmax;
     }
 }
