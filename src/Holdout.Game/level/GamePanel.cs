@@ -223,23 +223,11 @@ public sealed partial class GamePanel : Component
 
     /// <summary>
     /// The screen point of the aim mark, through which aiming rays go, whether the mark is shown
-    /// or not. The UI lays out only what is shown and the mark spends most of a level hidden, so
-    /// while hidden its point is worked out from its rectangle within the panel, as the layout
-    /// would place it.
+    /// or not: the UI lays out hidden elements too, so its world position is its screen position.
     /// </summary>
     public Vector2 AimPoint()
     {
-        var aim = imgTarget!;
-        var p = aim.Transform.Position;
-        if (aim.SceneObject.ActiveInHierarchy) return new Vector2(p.X, p.Y);
-
-        var parent = aim.Transform.Parent?.SceneObject.GetComponent<UiRect>();
-        if (parent is null || !parent.SceneObject.ActiveInHierarchy) return new Vector2(p.X, p.Y);
-        var rect = aim.Rect;
-        var area = parent.ScreenRect;
-        var anchor = new Vector2(
-            area.X + area.Width * (rect.AnchorMin.X + (rect.AnchorMax.X - rect.AnchorMin.X) * rect.Pivot.X),
-            area.Y + area.Height * (rect.AnchorMin.Y + (rect.AnchorMax.Y - rect.AnchorMin.Y) * rect.Pivot.Y));
-        return anchor + rect.AnchoredPosition * parent.Scale;
+        var p = imgTarget!.Transform.Position;
+        return new Vector2(p.X, p.Y);
     }
 }
