@@ -64,11 +64,7 @@ public sealed partial class World
     // ---- objects ----
 
     /// <summary>Makes a new, active, empty object in the current scene (or under <paramref name="parent"/>).</summary>
-    public SceneObject CreateObject(string name, Transform? parent = null)
-    {
-        var obj = CreateObjectRaw(name, parent);
-        return obj;
-    }
+    public SceneObject CreateObject(string name, Transform? parent = null) => CreateObjectRaw(name, parent);
 
     internal SceneObject CreateObjectRaw(string name, Transform? parent)
     {

@@ -90,7 +90,8 @@ public sealed class UiSystem
     internal void RoutePointers()
     {
         var input = _world.Input;
-        bool anyTouch = input.TouchCount > 0 || _pointers.Keys.Any(k => k != MousePointerId);
+        // A touch still under way counts even in a frame that reports none (its up comes from the loss).
+        bool anyTouch = input.TouchCount > 0 || _pointers.Count > (_pointers.ContainsKey(MousePointerId) ? 1 : 0);
         if (anyTouch)
         {
             foreach (var t in input.Touches)
