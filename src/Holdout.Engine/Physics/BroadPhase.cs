@@ -18,6 +18,12 @@ namespace Holdout.Engine;
 /// one at the end of the pool; when the abandoned runs make up half of it, the pool is rewritten
 /// cell by cell, so neighbouring cells sit side by side again.
 /// </para>
+/// <para>
+/// Rays read a mirror of the pool, four entries to a <see cref="RayBlock"/>. Runs start on a
+/// multiple of four and their lengths are multiples of four, so a cell's run is whole blocks and
+/// no block holds two cells. The first block is never part of a run: an empty cell that never had
+/// one points at it, so a ray tests one block in every cell without asking whether it is empty.
+/// </para>
 /// </summary>
 internal sealed class BroadPhase
 {
@@ -28,7 +34,9 @@ internal sealed class BroadPhase
     private Cell[] _cells = Array.Empty<Cell>();
     private int[] _capacity = Array.Empty<int>();   // length of each cell's run in the pool
     private BroadPhaseEntry[] _pool = new BroadPhaseEntry[256];
-    private int _poolEnd, _poolFree;                 // first unused index; slots in abandoned runs
+    private RayBlock[] _blocks = new RayBlock[256 / 4];
+    private int _poolEnd = Reserved, _poolFree;      // first unused index; slots in abandoned runs
+    private const int Reserved = 4;                  // the always-empty first block
     private int _ox, _oz, _w, _h;                    // first cell coordinates and size of the dense grid
     private EntryList _large;
     private Placement[] _placements = new Placement[64];
@@ -91,6 +99,8 @@ internal sealed class BroadPhase
     public Cell[] Cells => _cells;
     /// <summary>The shared pool the cells' runs index; valid until the next change.</summary>
     public BroadPhaseEntry[] Pool => _pool;
+    /// <summary>The pool four entries to a block: a cell's run starts at block <c>Start / 4</c>; valid until the next change.</summary>
+    public RayBlock[] Blocks => _blocks;
 
     // Clamped so that a body falling forever cannot overflow the cell index.
     private static int CellOf(float v) => (int)Math.Clamp(MathF.Floor(v / CellSize), -1e8f, 1e8f);
@@ -183,8 +193,22 @@ internal sealed class BroadPhase
             c.Start = _poolEnd;
             _capacity[cell] = cap;
             _poolEnd += cap;
+            Mirror(c.Start, c.Count, cap);
         }
-        _pool[c.Start + c.Count++] = entry;
+        int at = c.Start + c.Count++;
+        _pool[at] = entry;
+        _blocks[at >> 2].Set(at & 3, entry);
+    }
+
+    /// <summary>Rewrites the blocks of a run from the pool: its first <paramref name="count"/> entries, the rest empty.</summary>
+    private void Mirror(int start, int count, int capacity)
+    {
+        for (int i = 0; i < capacity; i++)
+        {
+            int at = start + i;
+            if (i < count) _blocks[at >> 2].Set(at & 3, _pool[at]);
+            else _blocks[at >> 2].Clear(at & 3);
+        }
     }
 
     // Keeps the order of the rest: moves gather their candidates in cell order, and the order
@@ -196,13 +220,16 @@ internal sealed class BroadPhase
         if (i < 0) return;
         c.Count--;
         Array.Copy(_pool, c.Start + i + 1, _pool, c.Start + i, c.Count - i);
+        Mirror(c.Start + i, c.Count - i, c.Count - i + 1);
     }
 
     private void SetInCell(int cell, in BroadPhaseEntry entry)
     {
         var c = _cells[cell];
         int i = IndexOf(c, entry.Id);
-        if (i >= 0) _pool[c.Start + i] = entry;
+        if (i < 0) return;
+        _pool[c.Start + i] = entry;
+        _blocks[(c.Start + i) >> 2].Set((c.Start + i) & 3, entry);
     }
 
     private int IndexOf(Cell c, int id)
@@ -219,27 +246,32 @@ internal sealed class BroadPhase
     /// </summary>
     private void MakeRoom(int need)
     {
-        int total = need;
+        int total = need + Reserved;
         foreach (var c in _cells) total += RoomFor(c.Count);
         int size = _pool.Length;
         while (total * 2 > size) size *= 2;
         var pool = new BroadPhaseEntry[size];
-        int end = 0;
+        var old = _pool;
+        _pool = pool;
+        _blocks = new RayBlock[size / 4];
+        int end = Reserved;
         for (int i = 0; i < _cells.Length; i++)
         {
             ref var c = ref _cells[i];
-            Array.Copy(_pool, c.Start, pool, end, c.Count);
-            c.Start = end;
-            _capacity[i] = RoomFor(c.Count);
-            end += _capacity[i];
+            int room = RoomFor(c.Count);
+            Array.Copy(old, c.Start, pool, end, c.Count);
+            c.Start = room == 0 ? 0 : end;
+            _capacity[i] = room;
+            Mirror(end, c.Count, room);
+            end += room;
         }
-        _pool = pool;
         _poolEnd = end;
         _poolFree = 0;
     }
 
-    // Room to grow a little in place, so that a cell does not move again at its next arrival.
-    private static int RoomFor(int count) => count == 0 ? 0 : Math.Max(4, count + count / 2);
+    // Room to grow a little in place, so that a cell does not move again at its next arrival;
+    // whole blocks of four.
+    private static int RoomFor(int count) => count == 0 ? 0 : (Math.Max(4, count + count / 2) + 3) & ~3;
 
     private bool EnsureCovers(int x0, int z0, int x1, int z1)
     {
@@ -306,7 +338,8 @@ internal sealed class BroadPhase
         _cells = Array.Empty<Cell>();
         _capacity = Array.Empty<int>();
         _w = _h = 0;
-        _poolEnd = _poolFree = 0;
+        _poolEnd = Reserved;
+        _poolFree = 0;
         Min = new Vector3(float.PositiveInfinity);
         Max = new Vector3(float.NegativeInfinity);
         Regrid(gx0, gz0, gx1 - gx0 + 1, gz1 - gz0 + 1);

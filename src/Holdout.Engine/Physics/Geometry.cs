@@ -273,10 +273,15 @@ internal static class Geometry
     /// </summary>
     private static bool RayBox(in RayShape s, Vector3 ow, Vector3 dw, float maxT, out float t, out Vector3 normal)
     {
+        // Into the box's frame: lane i is the dot product with axis i, summed in the same order.
+        var lanes3 = Vector128.Create(-1, -1, -1, 0).AsSingle();
+        var cx = s.ColumnX.AsVector128Unsafe() & lanes3;
+        var cy = s.ColumnY.AsVector128Unsafe() & lanes3;
+        var cz = s.ColumnZ.AsVector128Unsafe() & lanes3;
         var v = ow - s.Center;
-        var o = Vector128.Create(Vector3.Dot(v, s.AxisX), Vector3.Dot(v, s.AxisY), Vector3.Dot(v, s.AxisZ), 0f);
         // Lane 3 is a slab the ray runs inside of (direction 0, origin 0, half extent 0): it never binds.
-        var d = Vector128.Create(Vector3.Dot(dw, s.AxisX), Vector3.Dot(dw, s.AxisY), Vector3.Dot(dw, s.AxisZ), 0f);
+        var o = cx * v.X + cy * v.Y + cz * v.Z;
+        var d = cx * dw.X + cy * dw.Y + cz * dw.Z;
         var h = Vector128.Create(s.HalfX, s.HalfY, s.HalfZ, 0f);
         t = 0;
         normal = default;
@@ -304,7 +309,7 @@ internal static class Geometry
         if (tmin == float.NegativeInfinity) return false;
         // A ray starting inside (tmin < 0) skips the box.
         if (tmin > tmax || tmin < 0 || tmin > maxT) return false;
-        normal = (axis switch { 0 => s.AxisX, 1 => s.AxisY, _ => s.AxisZ }) * (swap.GetElement(axis) != 0 ? 1f : -1f);
+        normal = s.BoxAxis(axis) * (swap.GetElement(axis) != 0 ? 1f : -1f);
         return true;
     }
 }

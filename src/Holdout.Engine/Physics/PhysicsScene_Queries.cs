@@ -55,8 +55,10 @@ public sealed partial class PhysicsScene
             Stamps = ref MemoryMarshal.GetArrayDataReference(_stamps),
             Shapes = ref MemoryMarshal.GetArrayDataReference(_shapes),
             Origin4 = origin.AsVector128(),
-            // Lane 3 of the direction is 0, so lane 3 of the inverse is the clamp, 1e30.
-            InvDir4 = Vector128.MinNative(Vector128.MaxNative(Vector128<float>.One / dir.AsVector128(), Vector128.Create(-1e30f)), Vector128.Create(1e30f)),
+            // The length over the direction rather than one over the unit direction: the same value,
+            // rounded once, and a division that does not wait for the other one. Lane 3 of the
+            // direction is 0, so lane 3 of the inverse is the clamp, 1e30.
+            InvDir4 = Vector128.MinNative(Vector128.MaxNative(Vector128.Create(len) / direction.AsVector128(), Vector128.Create(-1e30f)), Vector128.Create(1e30f)),
         };
         var large = _broad.Large;
         for (int i = 0; i < large.Length; i++) r.Test(in large[i]);
@@ -102,6 +104,28 @@ public sealed partial class PhysicsScene
             if (stamp == Stamp) return;
             stamp = Stamp;
             TestShape(id);
+        }
+
+        /// <summary>
+        /// The exact tests of a block's lanes whose bounds the ray met, in the order of the cell.
+        /// Each is first held against the best hit as it is now: an earlier lane's hit may have
+        /// brought it nearer than the bounds, and then the lane is passed over, as it would be
+        /// had it been tested on its own after that hit.
+        /// </summary>
+        [MethodImpl(MethodImplOptions.NoInlining)]
+        public void TestLanes(ref RayBlock b, uint lanes, Vector128<float> near)
+        {
+            do
+            {
+                int lane = BitOperations.TrailingZeroCount(lanes);
+                lanes &= lanes - 1;
+                if (!(near.GetElement(lane) <= Best)) continue;
+                int id = b.Ids.GetElement(lane);
+                ref int stamp = ref Unsafe.Add(ref Stamps, id);
+                if (stamp == Stamp) continue;
+                stamp = Stamp;
+                TestShape(id);
+            } while (lanes != 0);
         }
 
         /// <summary>
@@ -175,8 +199,6 @@ public sealed partial class PhysicsScene
         int x = Math.Min(Math.Max((int)MathF.Floor(sx / cs), gx0), gx1);
         int z = Math.Min(Math.Max((int)MathF.Floor(sz / cs), gz0), gz1);
         int stepX = d.X > 0 ? 1 : -1, stepZ = d.Z > 0 ? 1 : -1;
-        // Steps left before the walk leaves the grid on each axis.
-        int leftX = stepX > 0 ? gx1 - x : x - gx0, leftZ = stepZ > 0 ? gz1 - z : z - gz0;
         float ix = inv.GetElement(0), iz = inv.GetElement(2);
         // 4 times the inverse is exactly 4 divided by the component: scaling by a power of two rounds alike.
         float tDeltaX = float.PositiveInfinity, tMaxX = float.PositiveInfinity;
@@ -191,29 +213,145 @@ public sealed partial class PhysicsScene
             tDeltaZ = cs * MathF.Abs(iz);
             tMaxZ = ((d.Z > 0 ? (z + 1) * cs : z * cs) - o.Z) * iz;
         }
-        int strideZ = stepZ * width;
-
-        ref var cells = ref MemoryMarshal.GetArrayDataReference(broad.Cells);
-        ref var pool = ref MemoryMarshal.GetArrayDataReference(broad.Pool);
-        int index = (z - gz0) * width + (x - gx0);
-        while (true)
+        var walk = new GridWalk
         {
-            // In the grid by the counts of steps left; a cell's run lies in the pool.
-            var cell = Unsafe.Add(ref cells, index);
-            ref var e = ref Unsafe.Add(ref pool, cell.Start);
-            for (int i = 0; i < cell.Count; i++) r.Test(in Unsafe.Add(ref e, i));
-            // Which way the ray leaves the column is a coin toss, so the step is chosen without a branch.
-            bool alongX = tMaxX < tMaxZ;
-            float exit = alongX ? tMaxX : tMaxZ;
-            // Anything in a later column is at least this far along the ray.
-            if (r.Best <= exit || exit > t1) return;
-            int left = alongX ? leftX : leftZ;
-            if (left == 0) return;
-            index += alongX ? stepX : strideZ;
-            leftX -= alongX ? 1 : 0;
-            leftZ -= alongX ? 0 : 1;
-            tMaxX += alongX ? tDeltaX : 0;
-            tMaxZ += alongX ? 0 : tDeltaZ;
+            Ray = new BlockRay(o, inv, r.Mask),
+            // The two axes' next boundaries side by side, so that the step picks one without a branch.
+            TMax = Vector128.Create(tMaxX, tMaxZ, 0f, 0f),
+            TDelta = Vector128.Create(tDeltaX, tDeltaZ, 0f, 0f),
+            End = t1,
+            Index = (z - gz0) * width + (x - gx0),
+            StepX = stepX,
+            StrideZ = stepZ * width,
+            Cells = ref MemoryMarshal.GetArrayDataReference(broad.Cells),
+            CellCount = broad.Cells.Length,
+            Blocks = ref MemoryMarshal.GetArrayDataReference(broad.Blocks),
+        };
+        walk.EnterCell();
+        while (walk.Next(r.Best, out int block, out uint lanes, out var nearLanes))
+            r.TestLanes(ref Unsafe.Add(ref walk.Blocks, block), lanes, nearLanes);
+    }
+
+    /// <summary>
+    /// Where a walk through the grid has got to. <see cref="Next"/> runs the walk up to the next
+    /// block with a lane the ray meets and keeps its place; the exact tests happen outside it, so
+    /// that the loop over cells makes no call and keeps the ray and the walk in registers.
+    /// </summary>
+    private ref struct GridWalk
+    {
+        public BlockRay Ray;
+        public Vector128<float> TMax, TDelta;
+        public float End;
+        public int Index, StepX, StrideZ, CellCount;
+        /// <summary>The next block of the current cell to test, and the end of its run.</summary>
+        public int Block, BlockEnd;
+        public ref BroadPhase.Cell Cells;
+        public ref RayBlock Blocks;
+
+        /// <summary>A cell's run is whole blocks, at least one: an empty cell's is the always-empty block.</summary>
+        public void EnterCell()
+        {
+            var cell = Unsafe.Add(ref Cells, Index);
+            Block = cell.Start >> 2;
+            BlockEnd = Block + Math.Max(1, (cell.Count + 3) >> 2);
+        }
+
+        /// <summary>
+        /// Finds the next block, nearest first, with lanes the ray meets before <paramref name="best"/>;
+        /// false once nothing further along can be nearer than <paramref name="best"/> or the walk
+        /// has left the populated grid.
+        /// </summary>
+        public bool Next(float best, out int block, out uint lanes, out Vector128<float> near)
+        {
+            var ray = Ray;
+            var bestLanes = Vector128.Create(best);
+            var tMax = TMax;
+            var tDelta = TDelta;
+            var flipZ = Vector128.Create(0, -1, 0, 0);
+            int index = Index, b = Block, bEnd = BlockEnd;
+            while (true)
+            {
+                while (b < bEnd)
+                {
+                    lanes = ray.Hits(ref Unsafe.Add(ref Blocks, b), bestLanes, out near);
+                    b++;
+                    if (lanes != 0)
+                    {
+                        block = b - 1;
+                        Block = b;
+                        BlockEnd = bEnd;
+                        Index = index;
+                        TMax = tMax;
+                        return true;
+                    }
+                }
+                // Which way the ray leaves the column is a coin toss, so the step is chosen without a branch.
+                var other = Vector128.Shuffle(tMax, Vector128.Create(1, 0, 2, 3));
+                float exit = Vector128.MinNative(tMax, other).ToScalar();
+                // Anything in a later column is at least this far along the ray; past the clipped end
+                // nothing lies, so the walk never needs to leave the grid. Should rounding at its edge
+                // take one step too many, a step along x lands in a cell of the next row, whose exact
+                // tests can only find real hits, and a step along z out of the cells ends the walk.
+                if (best <= exit || exit > End) break;
+                var alongX = Vector128.LessThan(tMax, other).AsInt32();
+                int axMask = -(int)(alongX.ExtractMostSignificantBits() & 1);
+                index += StrideZ + ((StepX - StrideZ) & axMask);
+                if ((uint)index >= (uint)CellCount) break;
+                // Lane 0 steps when the ray leaves along x, lane 1 otherwise.
+                tMax += tDelta & (Vector128.Shuffle(alongX, Vector128<int>.Zero) ^ flipZ).AsSingle();
+                var cell = Unsafe.Add(ref Cells, index);
+                b = cell.Start >> 2;
+                bEnd = b + Math.Max(1, (cell.Count + 3) >> 2);
+            }
+            block = 0;
+            lanes = 0;
+            near = default;
+            return false;
+        }
+    }
+
+    /// <summary>
+    /// A ray as the block test reads it: each value in all four lanes, held in registers for the
+    /// walk rather than read through the walk's state at every entry.
+    /// </summary>
+    private struct BlockRay
+    {
+        public Vector128<float> Ox, Oy, Oz, Ix, Iy, Iz;
+        public Vector128<int> Mask;
+
+        public BlockRay(Vector3 origin, Vector128<float> inverse, int mask)
+        {
+            Ox = Vector128.Create(origin.X);
+            Oy = Vector128.Create(origin.Y);
+            Oz = Vector128.Create(origin.Z);
+            Ix = Vector128.Create(inverse.GetElement(0));
+            Iy = Vector128.Create(inverse.GetElement(1));
+            Iz = Vector128.Create(inverse.GetElement(2));
+            Mask = Vector128.Create(mask);
+        }
+
+        /// <summary>
+        /// The lanes of the block whose bounds the ray meets between 0 and the best hit so far, as
+        /// bits; the same test as <see cref="RayWalk"/>'s for one entry, four at a time, with the
+        /// far end widened by the same hair. <paramref name="near"/> is where each lane's bounds begin.
+        /// </summary>
+        [MethodImpl(MethodImplOptions.AggressiveInlining)]
+        public readonly uint Hits(ref RayBlock b, Vector128<float> best, out Vector128<float> near)
+        {
+            var x0 = (b.MinX - Ox) * Ix;
+            var x1 = (b.MaxX - Ox) * Ix;
+            var y0 = (b.MinY - Oy) * Iy;
+            var y1 = (b.MaxY - Oy) * Iy;
+            var z0 = (b.MinZ - Oz) * Iz;
+            var z1 = (b.MaxZ - Oz) * Iz;
+            near = Vector128.MaxNative(Vector128.MaxNative(Vector128.MinNative(x0, x1), Vector128.MinNative(y0, y1)), Vector128.MinNative(z0, z1));
+            var far = Vector128.MinNative(Vector128.MinNative(Vector128.MaxNative(x0, x1), Vector128.MaxNative(y0, y1)), Vector128.MaxNative(z0, z1));
+            far += Vector128.Abs(far) * 1e-5f + Vector128.Create(1e-5f);
+            var ok = Vector128.LessThanOrEqual(near, far)
+                & Vector128.LessThanOrEqual(near, best)
+                & Vector128.GreaterThanOrEqual(far, Vector128<float>.Zero)
+                & ~Vector128.Equals(b.RayBits & Mask, Vector128<int>.Zero).AsSingle();
+            return ok.ExtractMostSignificantBits();
         }
     }
 

@@ -7,7 +7,9 @@ namespace Holdout.Engine;
 /// A world shape as rays read it: 64 bytes, everything a ray test needs and nothing else, with
 /// what does not depend on the ray worked out once when the shape is refreshed. A capsule keeps
 /// its segment, the segment as a vector, its unit axis, length and squared length and squared
-/// radius; a box its centre, its unit axes (the rows of its inverse rotation) and half extents.
+/// radius; a box its centre, half extents and its rotation as columns (column i holds the i-th
+/// component of each of the box's unit axes), so that taking a point into the box's frame is
+/// three products and two sums across lanes instead of three dot products.
 /// The full <see cref="WorldShape"/> is twice the size and spans two or three cache lines.
 /// </summary>
 [StructLayout(LayoutKind.Explicit, Size = 64)]
@@ -22,16 +24,19 @@ internal struct RayShape
     [FieldOffset(44)] public float LengthSq;
     [FieldOffset(48)] public Vector3 Axis;
 
-    // Box.
+    // Box. Each column's fourth lane is a half extent or the kind: read as a vector, it is masked off.
     [FieldOffset(0)] public Vector3 Center;
-    [FieldOffset(16)] public Vector3 AxisX;
-    [FieldOffset(32)] public Vector3 AxisY;
-    [FieldOffset(48)] public Vector3 AxisZ;
+    [FieldOffset(16)] public Vector3 ColumnX;
+    [FieldOffset(32)] public Vector3 ColumnY;
+    [FieldOffset(48)] public Vector3 ColumnZ;
     [FieldOffset(12)] public float HalfX;
     [FieldOffset(28)] public float HalfY;
     [FieldOffset(44)] public float HalfZ;
 
     [FieldOffset(60)] public ShapeKind Kind;
+
+    /// <summary>The box's unit axis <paramref name="i"/> (0 for x, 1 for y, 2 for z).</summary>
+    public readonly Vector3 BoxAxis(int i) => new(ColumnX[i], ColumnY[i], ColumnZ[i]);
 
     public static RayShape From(in WorldShape s)
     {
@@ -39,7 +44,9 @@ internal struct RayShape
         if (s.Kind == ShapeKind.Box)
         {
             r.Center = s.Center;
-            r.AxisX = s.AxisX; r.AxisY = s.AxisY; r.AxisZ = s.AxisZ;
+            r.ColumnX = new Vector3(s.AxisX.X, s.AxisY.X, s.AxisZ.X);
+            r.ColumnY = new Vector3(s.AxisX.Y, s.AxisY.Y, s.AxisZ.Y);
+            r.ColumnZ = new Vector3(s.AxisX.Z, s.AxisY.Z, s.AxisZ.Z);
             r.HalfX = s.Half.X; r.HalfY = s.Half.Y; r.HalfZ = s.Half.Z;
             return r;
         }

@@ -53,19 +53,20 @@ public class RayBoxTests
 
     private static bool SlabBySlab(in RayShape s, Vector3 ow, Vector3 dw, float maxT, out float t, out Vector3 normal)
     {
+        Vector3 ax = s.BoxAxis(0), ay = s.BoxAxis(1), az = s.BoxAxis(2);
         var v = ow - s.Center;
-        var o = new Vector3(Vector3.Dot(v, s.AxisX), Vector3.Dot(v, s.AxisY), Vector3.Dot(v, s.AxisZ));
+        var o = new Vector3(Vector3.Dot(v, ax), Vector3.Dot(v, ay), Vector3.Dot(v, az));
         float tmin = float.NegativeInfinity, tmax = float.PositiveInfinity;
         int axis = -1;
         float sign = 0;
         t = 0;
         normal = default;
-        if (!Slab(0, o.X, Vector3.Dot(dw, s.AxisX), s.HalfX, ref tmin, ref tmax, ref axis, ref sign) ||
-            !Slab(1, o.Y, Vector3.Dot(dw, s.AxisY), s.HalfY, ref tmin, ref tmax, ref axis, ref sign) ||
-            !Slab(2, o.Z, Vector3.Dot(dw, s.AxisZ), s.HalfZ, ref tmin, ref tmax, ref axis, ref sign)) return false;
+        if (!Slab(0, o.X, Vector3.Dot(dw, ax), s.HalfX, ref tmin, ref tmax, ref axis, ref sign) ||
+            !Slab(1, o.Y, Vector3.Dot(dw, ay), s.HalfY, ref tmin, ref tmax, ref axis, ref sign) ||
+            !Slab(2, o.Z, Vector3.Dot(dw, az), s.HalfZ, ref tmin, ref tmax, ref axis, ref sign)) return false;
         t = tmin;
         if (axis < 0 || tmin > tmax || tmin < 0 || tmin > maxT) return false;
-        normal = axis switch { 0 => s.AxisX, 1 => s.AxisY, _ => s.AxisZ } * sign;
+        normal = axis switch { 0 => ax, 1 => ay, _ => az } * sign;
         return true;
     }
 
