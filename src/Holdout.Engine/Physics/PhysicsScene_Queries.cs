@@ -226,6 +226,8 @@ public sealed partial class PhysicsScene
             Cells = ref MemoryMarshal.GetArrayDataReference(broad.Cells),
             CellCount = broad.Cells.Length,
             Blocks = ref MemoryMarshal.GetArrayDataReference(broad.Blocks),
+            Stamps = ref r.Stamps,
+            Stamp = r.Stamp,
         };
         walk.EnterCell();
         while (walk.Next(r.Best, out int block, out uint lanes, out var nearLanes))
@@ -248,6 +250,21 @@ public sealed partial class PhysicsScene
         public ref BroadPhase.Cell Cells;
         public ref RayBlock Blocks;
 
+        public ref int Stamps;
+        public int Stamp;
+
+        private readonly uint Untested(ref RayBlock b, uint lanes)
+        {
+            uint left = lanes;
+            do
+            {
+                int lane = BitOperations.TrailingZeroCount(left);
+                left &= left - 1;
+                if (Unsafe.Add(ref Stamps, b.Ids.GetElement(lane)) == Stamp) lanes &= ~(1u << lane);
+            } while (left != 0);
+            return lanes;
+        }
+
         /// <summary>A cell's run is whole blocks, at least one: an empty cell's is the always-empty block.</summary>
         public void EnterCell()
         {
@@ -261,6 +278,7 @@ public sealed partial class PhysicsScene
         /// false once nothing further along can be nearer than <paramref name="best"/> or the walk
         /// has left the populated grid.
         /// </summary>
+        [MethodImpl(MethodImplOptions.NoInlining)] // inlined, the caller's call to the exact tests would be in its loop
         public bool Next(float best, out int block, out uint lanes, out Vector128<float> near)
         {
             var ray = Ray;
@@ -273,10 +291,16 @@ public sealed partial class PhysicsScene
             {
                 while (b < bEnd)
                 {
-                    lanes = ray.Hits(ref Unsafe.Add(ref Blocks, b), bestLanes, out near);
+                    // Into locals: written straight to the out parameters, the test would wait on a store.
+                    ref var entries = ref Unsafe.Add(ref Blocks, b);
+                    uint found = ray.Hits(ref entries, bestLanes, out var at);
                     b++;
-                    if (lanes != 0)
+                    // Lanes already tested in an earlier cell (a collider spanning both) need no trip out.
+                    if (found != 0) found = Untested(ref entries, found);
+                    if (found != 0)
                     {
+                        lanes = found;
+                        near = at;
                         block = b - 1;
                         Block = b;
                         BlockEnd = bEnd;
@@ -312,22 +336,35 @@ public sealed partial class PhysicsScene
 
     /// <summary>
     /// A ray as the block test reads it: each value in all four lanes, held in registers for the
-    /// walk rather than read through the walk's state at every entry.
+    /// walk rather than read through the walk's state at every entry. Which end of a block's
+    /// bounds the ray meets first on an axis is fixed by the sign of its direction there, so the
+    /// ray picks those fields once, as offsets into the block, instead of sorting every pair.
     /// </summary>
     private struct BlockRay
     {
-        public Vector128<float> Ox, Oy, Oz, Ix, Iy, Iz;
+        public Vector128<float> Ox, Oy, Oz, Nx, Ny, Nz;
         public Vector128<int> Mask;
+        public nint NearX, FarX, NearY, FarY, NearZ, FarZ;
 
         public BlockRay(Vector3 origin, Vector128<float> inverse, int mask)
         {
             Ox = Vector128.Create(origin.X);
             Oy = Vector128.Create(origin.Y);
             Oz = Vector128.Create(origin.Z);
-            Ix = Vector128.Create(inverse.GetElement(0));
-            Iy = Vector128.Create(inverse.GetElement(1));
-            Iz = Vector128.Create(inverse.GetElement(2));
+            // The origin minus a bound times minus the inverse is the bound minus the origin times
+            // the inverse, exactly; this way round the bound can be read as it is subtracted.
+            Nx = Vector128.Create(-inverse.GetElement(0));
+            Ny = Vector128.Create(-inverse.GetElement(1));
+            Nz = Vector128.Create(-inverse.GetElement(2));
             Mask = Vector128.Create(mask);
+            // In floats from the block's start: the minima come first, four lanes an axis, then the maxima.
+            const int max = 12;
+            NearX = float.IsNegative(inverse.GetElement(0)) ? max : 0;
+            NearY = (float.IsNegative(inverse.GetElement(1)) ? max : 0) + 4;
+            NearZ = (float.IsNegative(inverse.GetElement(2)) ? max : 0) + 8;
+            FarX = max - NearX;
+            FarY = max + 8 - NearY;
+            FarZ = max + 16 - NearZ;
         }
 
         /// <summary>
@@ -338,14 +375,15 @@ public sealed partial class PhysicsScene
         [MethodImpl(MethodImplOptions.AggressiveInlining)]
         public readonly uint Hits(ref RayBlock b, Vector128<float> best, out Vector128<float> near)
         {
-            var x0 = (b.MinX - Ox) * Ix;
-            var x1 = (b.MaxX - Ox) * Ix;
-            var y0 = (b.MinY - Oy) * Iy;
-            var y1 = (b.MaxY - Oy) * Iy;
-            var z0 = (b.MinZ - Oz) * Iz;
-            var z1 = (b.MaxZ - Oz) * Iz;
-            near = Vector128.MaxNative(Vector128.MaxNative(Vector128.MinNative(x0, x1), Vector128.MinNative(y0, y1)), Vector128.MinNative(z0, z1));
-            var far = Vector128.MinNative(Vector128.MinNative(Vector128.MaxNative(x0, x1), Vector128.MaxNative(y0, y1)), Vector128.MaxNative(z0, z1));
+            ref float at = ref Unsafe.As<RayBlock, float>(ref b);
+            var nx = (Ox - Vector128.LoadUnsafe(ref Unsafe.Add(ref at, NearX))) * Nx;
+            var fx = (Ox - Vector128.LoadUnsafe(ref Unsafe.Add(ref at, FarX))) * Nx;
+            var ny = (Oy - Vector128.LoadUnsafe(ref Unsafe.Add(ref at, NearY))) * Ny;
+            var fy = (Oy - Vector128.LoadUnsafe(ref Unsafe.Add(ref at, FarY))) * Ny;
+            var nz = (Oz - Vector128.LoadUnsafe(ref Unsafe.Add(ref at, NearZ))) * Nz;
+            var fz = (Oz - Vector128.LoadUnsafe(ref Unsafe.Add(ref at, FarZ))) * Nz;
+            near = Vector128.MaxNative(Vector128.MaxNative(nx, ny), nz);
+            var far = Vector128.MinNative(Vector128.MinNative(fx, fy), fz);
             far += Vector128.Abs(far) * 1e-5f + Vector128.Create(1e-5f);
             var ok = Vector128.LessThanOrEqual(near, far)
                 & Vector128.LessThanOrEqual(near, best)
