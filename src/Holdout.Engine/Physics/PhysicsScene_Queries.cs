@@ -192,37 +192,33 @@ public sealed partial class PhysicsScene
         // A hair longer than the product gives, so that rounding cannot stop the walk a cell short.
         t1 += MathF.Abs(t1) * 1e-6f;
 
-        var o = r.Origin;
-        var d = r.Dir;
-        int gx0 = broad.OriginX, gz0 = broad.OriginZ, width = broad.Width, gx1 = gx0 + width - 1, gz1 = gz0 + broad.Height - 1;
-        float sx = o.X + d.X * t0, sz = o.Z + d.Z * t0;
-        int x = Math.Min(Math.Max((int)MathF.Floor(sx / cs), gx0), gx1);
-        int z = Math.Min(Math.Max((int)MathF.Floor(sz / cs), gz0), gz1);
-        int stepX = d.X > 0 ? 1 : -1, stepZ = d.Z > 0 ? 1 : -1;
-        float ix = inv.GetElement(0), iz = inv.GetElement(2);
-        // 4 times the inverse is exactly 4 divided by the component: scaling by a power of two rounds alike.
-        float tDeltaX = float.PositiveInfinity, tMaxX = float.PositiveInfinity;
-        float tDeltaZ = float.PositiveInfinity, tMaxZ = float.PositiveInfinity;
-        if (MathF.Abs(d.X) > 1e-12f)
-        {
-            tDeltaX = cs * MathF.Abs(ix);
-            tMaxX = ((d.X > 0 ? (x + 1) * cs : x * cs) - o.X) * ix;
-        }
-        if (MathF.Abs(d.Z) > 1e-12f)
-        {
-            tDeltaZ = cs * MathF.Abs(iz);
-            tMaxZ = ((d.Z > 0 ? (z + 1) * cs : z * cs) - o.Z) * iz;
-        }
+        // The cell of the start on x and z (lanes 0 and 2), held in the grid; scaling by a quarter
+        // is dividing by the cell size, exactly.
+        var d4 = r.Dir.AsVector128();
+        var start = o4 + d4 * Vector128.Create(t0);
+        var cell = Vector128.ConvertToInt32(Vector128.Floor(start * (1f / cs)));
+        int width = broad.Width;
+        cell = Vector128.Min(Vector128.Max(cell, Vector128.Create(broad.OriginX, 0, broad.OriginZ, 0)),
+            Vector128.Create(broad.OriginX + width - 1, 0, broad.OriginZ + broad.Height - 1, 0));
+        // Where the ray crosses the next column boundary on each axis, and the distance between
+        // boundaries; an axis the ray runs along never crosses one. 4 times the inverse is
+        // exactly 4 divided by the component: scaling by a power of two rounds alike.
+        var ahead = Vector128.GreaterThan(d4, Vector128<float>.Zero).AsInt32();
+        var runsAlong = Vector128.LessThanOrEqual(Vector128.Abs(d4), Vector128.Create(1e-12f));
+        var infinity = Vector128.Create(float.PositiveInfinity);
+        var tMax = Vector128.ConditionalSelect(runsAlong, infinity, (Vector128.ConvertToSingle(cell - ahead) * cs - o4) * inv);
+        var tDelta = Vector128.ConditionalSelect(runsAlong, infinity, Vector128.Abs(inv) * cs);
+        int x = cell.GetElement(0) - broad.OriginX, z = cell.GetElement(2) - broad.OriginZ;
         var walk = new GridWalk
         {
-            Ray = new BlockRay(o, inv, r.Mask),
+            Ray = new BlockRay(r.Origin4, inv, r.Mask),
             // The two axes' next boundaries side by side, so that the step picks one without a branch.
-            TMax = Vector128.Create(tMaxX, tMaxZ, 0f, 0f),
-            TDelta = Vector128.Create(tDeltaX, tDeltaZ, 0f, 0f),
+            TMax = Vector128.Shuffle(tMax, Vector128.Create(0, 2, 3, 3)),
+            TDelta = Vector128.Shuffle(tDelta, Vector128.Create(0, 2, 3, 3)).WithElement(2, 0f).WithElement(3, 0f),
             End = t1,
-            Index = (z - gz0) * width + (x - gx0),
-            StepX = stepX,
-            StrideZ = stepZ * width,
+            Index = z * width + x,
+            StepX = -2 * ahead.GetElement(0) - 1,
+            StrideZ = (-2 * ahead.GetElement(2) - 1) * width,
             Cells = ref MemoryMarshal.GetArrayDataReference(broad.Cells),
             CellCount = broad.Cells.Length,
             Blocks = ref MemoryMarshal.GetArrayDataReference(broad.Blocks),
@@ -346,25 +342,27 @@ public sealed partial class PhysicsScene
         public Vector128<int> Mask;
         public nint NearX, FarX, NearY, FarY, NearZ, FarZ;
 
-        public BlockRay(Vector3 origin, Vector128<float> inverse, int mask)
+        public BlockRay(Vector128<float> origin, Vector128<float> inverse, int mask)
         {
-            Ox = Vector128.Create(origin.X);
-            Oy = Vector128.Create(origin.Y);
-            Oz = Vector128.Create(origin.Z);
+            Ox = Vector128.Create(origin.ToScalar());
+            Oy = Vector128.Create(origin.GetElement(1));
+            Oz = Vector128.Create(origin.GetElement(2));
             // The origin minus a bound times minus the inverse is the bound minus the origin times
             // the inverse, exactly; this way round the bound can be read as it is subtracted.
-            Nx = Vector128.Create(-inverse.GetElement(0));
-            Ny = Vector128.Create(-inverse.GetElement(1));
-            Nz = Vector128.Create(-inverse.GetElement(2));
+            var negative = -inverse;
+            Nx = Vector128.Create(negative.ToScalar());
+            Ny = Vector128.Create(negative.GetElement(1));
+            Nz = Vector128.Create(negative.GetElement(2));
             Mask = Vector128.Create(mask);
-            // In floats from the block's start: the minima come first, four lanes an axis, then the maxima.
-            const int max = 12;
-            NearX = float.IsNegative(inverse.GetElement(0)) ? max : 0;
-            NearY = (float.IsNegative(inverse.GetElement(1)) ? max : 0) + 4;
-            NearZ = (float.IsNegative(inverse.GetElement(2)) ? max : 0) + 8;
-            FarX = max - NearX;
-            FarY = max + 8 - NearY;
-            FarZ = max + 16 - NearZ;
+            // In floats from the block's start: the minima come first, four lanes an axis, then the
+            // maxima, 12 floats on. A negative inverse meets the maximum first.
+            uint back = inverse.ExtractMostSignificantBits();
+            NearX = (nint)(back & 1) * 12;
+            NearY = (nint)((back >> 1) & 1) * 12 + 4;
+            NearZ = (nint)((back >> 2) & 1) * 12 + 8;
+            FarX = 12 - NearX;
+            FarY = 20 - NearY;
+            FarZ = 28 - NearZ;
         }
 
         /// <summary>
