@@ -34,7 +34,7 @@ internal sealed class BroadPhase
     private Cell[] _cells = Array.Empty<Cell>();
     private int[] _capacity = Array.Empty<int>();   // length of each cell's run in the pool
     private BroadPhaseEntry[] _pool = new BroadPhaseEntry[256];
-    private RayBlock[] _blocks = new RayBlock[256 / 4];
+    private RayBlock[] _blocks = RayBlock.NewMirror(256);
     private int _poolEnd = Reserved, _poolFree;      // first unused index; slots in abandoned runs
     private const int Reserved = 4;                  // the always-empty first block
     private int _ox, _oz, _w, _h;                    // first cell coordinates and size of the dense grid
@@ -253,7 +253,7 @@ internal sealed class BroadPhase
         var pool = new BroadPhaseEntry[size];
         var old = _pool;
         _pool = pool;
-        _blocks = new RayBlock[size / 4];
+        _blocks = RayBlock.NewMirror(size);
         int end = Reserved;
         for (int i = 0; i < _cells.Length; i++)
         {

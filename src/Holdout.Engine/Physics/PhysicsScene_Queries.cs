@@ -124,7 +124,7 @@ public sealed partial class PhysicsScene
                 ref int stamp = ref Unsafe.Add(ref Stamps, id);
                 if (stamp == Stamp) continue;
                 stamp = Stamp;
-                TestShape(id);
+                TestShapeInline(id);
             } while (lanes != 0);
         }
 
@@ -133,7 +133,10 @@ public sealed partial class PhysicsScene
         /// it crowds the registers of the loop over a cell's entries, which then spills on every entry.
         /// </summary>
         [MethodImpl(MethodImplOptions.NoInlining)]
-        private void TestShape(int id)
+        private void TestShape(int id) => TestShapeInline(id);
+
+        [MethodImpl(MethodImplOptions.AggressiveInlining)]
+        private void TestShapeInline(int id)
         {
             if (Geometry.Raycast(in Unsafe.Add(ref Shapes, id), Origin, Dir, Best, out float t, out var n) && t < Best)
             {
@@ -211,7 +214,8 @@ public sealed partial class PhysicsScene
         int x = cell.GetElement(0) - broad.OriginX, z = cell.GetElement(2) - broad.OriginZ;
         var walk = new GridWalk
         {
-            Ray = new BlockRay(r.Origin4, inv, r.Mask),
+            Ray = new BlockRay(r.Origin4, inv),
+            Mask = r.Mask,
             // The two axes' next boundaries side by side, so that the step picks one without a branch.
             TMax = Vector128.Shuffle(tMax, Vector128.Create(0, 2, 3, 3)),
             TDelta = Vector128.Shuffle(tDelta, Vector128.Create(0, 2, 3, 3)).WithElement(2, 0f).WithElement(3, 0f),
@@ -247,17 +251,23 @@ public sealed partial class PhysicsScene
         public ref RayBlock Blocks;
 
         public ref int Stamps;
-        public int Stamp;
+        public int Stamp, Mask;
 
+        /// <summary>
+        /// The lanes that are left to test exactly: of the mask's layers and not trigger volumes, and
+        /// not already tested in an earlier cell (a collider spanning both).
+        /// </summary>
         private readonly uint Untested(ref RayBlock b, uint lanes)
         {
+            var mine = Vector128.Equals(b.RayBits & Vector128.Create(Mask), Vector128<int>.Zero).ExtractMostSignificantBits();
+            lanes &= ~mine;
             uint left = lanes;
-            do
+            while (left != 0)
             {
                 int lane = BitOperations.TrailingZeroCount(left);
                 left &= left - 1;
                 if (Unsafe.Add(ref Stamps, b.Ids.GetElement(lane)) == Stamp) lanes &= ~(1u << lane);
-            } while (left != 0);
+            }
             return lanes;
         }
 
@@ -291,7 +301,6 @@ public sealed partial class PhysicsScene
                     ref var entries = ref Unsafe.Add(ref Blocks, b);
                     uint found = ray.Hits(ref entries, bestLanes, out var at);
                     b++;
-                    // Lanes already tested in an earlier cell (a collider spanning both) need no trip out.
                     if (found != 0) found = Untested(ref entries, found);
                     if (found != 0)
                     {
@@ -339,10 +348,9 @@ public sealed partial class PhysicsScene
     private struct BlockRay
     {
         public Vector128<float> Ox, Oy, Oz, Nx, Ny, Nz;
-        public Vector128<int> Mask;
         public nint NearX, FarX, NearY, FarY, NearZ, FarZ;
 
-        public BlockRay(Vector128<float> origin, Vector128<float> inverse, int mask)
+        public BlockRay(Vector128<float> origin, Vector128<float> inverse)
         {
             Ox = Vector128.Create(origin.ToScalar());
             Oy = Vector128.Create(origin.GetElement(1));
@@ -353,7 +361,6 @@ public sealed partial class PhysicsScene
             Nx = Vector128.Create(negative.ToScalar());
             Ny = Vector128.Create(negative.GetElement(1));
             Nz = Vector128.Create(negative.GetElement(2));
-            Mask = Vector128.Create(mask);
             // In floats from the block's start: the minima come first, four lanes an axis, then the
             // maxima, 12 floats on. A negative inverse meets the maximum first.
             uint back = inverse.ExtractMostSignificantBits();
@@ -383,10 +390,10 @@ public sealed partial class PhysicsScene
             near = Vector128.MaxNative(Vector128.MaxNative(nx, ny), nz);
             var far = Vector128.MinNative(Vector128.MinNative(fx, fy), fz);
             far += Vector128.Abs(far) * 1e-5f + Vector128.Create(1e-5f);
+            // The ray bits are left to the few lanes that pass: an empty lane's bounds fail by themselves.
             var ok = Vector128.LessThanOrEqual(near, far)
                 & Vector128.LessThanOrEqual(near, best)
-                & Vector128.GreaterThanOrEqual(far, Vector128<float>.Zero)
-                & ~Vector128.Equals(b.RayBits & Mask, Vector128<int>.Zero).AsSingle();
+                & Vector128.GreaterThanOrEqual(far, Vector128<float>.Zero);
             return ok.ExtractMostSignificantBits();
         }
     }
