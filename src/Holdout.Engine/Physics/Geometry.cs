@@ -274,14 +274,24 @@ internal static class Geometry
     private static bool RayBox(in RayShape s, Vector3 ow, Vector3 dw, float maxT, out float t, out Vector3 normal)
     {
         // Into the box's frame: lane i is the dot product with axis i, summed in the same order.
-        var lanes3 = Vector128.Create(-1, -1, -1, 0).AsSingle();
-        var cx = s.ColumnX.AsVector128Unsafe() & lanes3;
-        var cy = s.ColumnY.AsVector128Unsafe() & lanes3;
-        var cz = s.ColumnZ.AsVector128Unsafe() & lanes3;
-        var v = ow - s.Center;
         // Lane 3 is a slab the ray runs inside of (direction 0, origin 0, half extent 0): it never binds.
-        var o = cx * v.X + cy * v.Y + cz * v.Z;
-        var d = cx * dw.X + cy * dw.Y + cz * dw.Z;
+        var v = ow - s.Center;
+        Vector128<float> o, d;
+        if (s.Aligned)
+        {
+            // Products with 1 and 0 summed: the components themselves.
+            o = v.AsVector128();
+            d = dw.AsVector128();
+        }
+        else
+        {
+            var lanes3 = Vector128.Create(-1, -1, -1, 0).AsSingle();
+            var cx = s.ColumnX.AsVector128Unsafe() & lanes3;
+            var cy = s.ColumnY.AsVector128Unsafe() & lanes3;
+            var cz = s.ColumnZ.AsVector128Unsafe() & lanes3;
+            o = cx * v.X + cy * v.Y + cz * v.Z;
+            d = cx * dw.X + cy * dw.Y + cz * dw.Z;
+        }
         var h = Vector128.Create(s.HalfX, s.HalfY, s.HalfZ, 0f);
         t = 0;
         normal = default;
@@ -304,12 +314,14 @@ internal static class Geometry
         uint first = Vector128.Equals(near, nmax).ExtractMostSignificantBits() & 7;
         if (first == 0) return false;
         int axis = BitOperations.TrailingZeroCount(first);
-        float tmin = near.GetElement(axis), tmax = fmin.ToScalar();
+        // The entry axis's lane moved to the front, rather than read back through memory.
+        var pick = Vector128.Create(axis);
+        float tmin = Vector128.Shuffle(near, pick).ToScalar(), tmax = fmin.ToScalar();
         t = tmin;
         if (tmin == float.NegativeInfinity) return false;
         // A ray starting inside (tmin < 0) skips the box.
         if (tmin > tmax || tmin < 0 || tmin > maxT) return false;
-        normal = s.BoxAxis(axis) * (swap.GetElement(axis) != 0 ? 1f : -1f);
+        normal = s.BoxAxis(axis) * (Vector128.Shuffle(swap.AsInt32(), pick).ToScalar() != 0 ? 1f : -1f);
         return true;
     }
 }

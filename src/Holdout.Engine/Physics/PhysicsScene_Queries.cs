@@ -223,23 +223,25 @@ public sealed partial class PhysicsScene
             Index = z * width + x,
             StepX = -2 * ahead.GetElement(0) - 1,
             StrideZ = (-2 * ahead.GetElement(2) - 1) * width,
-            Cells = ref MemoryMarshal.GetArrayDataReference(broad.Cells),
             CellCount = broad.Cells.Length,
-            Blocks = ref MemoryMarshal.GetArrayDataReference(broad.Blocks),
-            Stamps = ref r.Stamps,
             Stamp = r.Stamp,
         };
-        walk.EnterCell();
-        while (walk.Next(r.Best, out int block, out uint lanes, out var nearLanes))
-            r.TestLanes(ref Unsafe.Add(ref walk.Blocks, block), lanes, nearLanes);
+        ref var cells = ref MemoryMarshal.GetArrayDataReference(broad.Cells);
+        ref var blocks = ref MemoryMarshal.GetArrayDataReference(broad.Blocks);
+        walk.EnterCell(ref cells);
+        uint lanes;
+        while ((lanes = GridWalk.Next(ref walk, ref cells, ref blocks, ref r.Stamps, r.Best, out int block, out var nearLanes)) != 0)
+            r.TestLanes(ref Unsafe.Add(ref blocks, block), lanes, nearLanes);
     }
 
     /// <summary>
     /// Where a walk through the grid has got to. <see cref="Next"/> runs the walk up to the next
     /// block with a lane the ray meets and keeps its place; the exact tests happen outside it, so
-    /// that the loop over cells makes no call and keeps the ray and the walk in registers.
+    /// that the loop over cells makes no call and keeps the ray and the walk in registers. It
+    /// holds no references, which the caller would have to clear on every ray; the arrays come
+    /// in beside it.
     /// </summary>
-    private ref struct GridWalk
+    private struct GridWalk
     {
         public BlockRay Ray;
         public Vector128<float> TMax, TDelta;
@@ -247,17 +249,13 @@ public sealed partial class PhysicsScene
         public int Index, StepX, StrideZ, CellCount;
         /// <summary>The next block of the current cell to test, and the end of its run.</summary>
         public int Block, BlockEnd;
-        public ref BroadPhase.Cell Cells;
-        public ref RayBlock Blocks;
-
-        public ref int Stamps;
         public int Stamp, Mask;
 
         /// <summary>
         /// The lanes that are left to test exactly: of the mask's layers and not trigger volumes, and
         /// not already tested in an earlier cell (a collider spanning both).
         /// </summary>
-        private readonly uint Untested(ref RayBlock b, uint lanes)
+        private readonly uint Untested(ref RayBlock b, ref int stamps, uint lanes)
         {
             var mine = Vector128.Equals(b.RayBits & Vector128.Create(Mask), Vector128<int>.Zero).ExtractMostSignificantBits();
             lanes &= ~mine;
@@ -266,52 +264,54 @@ public sealed partial class PhysicsScene
             {
                 int lane = BitOperations.TrailingZeroCount(left);
                 left &= left - 1;
-                if (Unsafe.Add(ref Stamps, b.Ids.GetElement(lane)) == Stamp) lanes &= ~(1u << lane);
+                if (Unsafe.Add(ref stamps, b.Ids.GetElement(lane)) == Stamp) lanes &= ~(1u << lane);
             }
             return lanes;
         }
 
         /// <summary>A cell's run is whole blocks, at least one: an empty cell's is the always-empty block.</summary>
-        public void EnterCell()
+        public void EnterCell(ref BroadPhase.Cell cells)
         {
-            var cell = Unsafe.Add(ref Cells, Index);
+            var cell = Unsafe.Add(ref cells, Index);
             Block = cell.Start >> 2;
             BlockEnd = Block + Math.Max(1, (cell.Count + 3) >> 2);
         }
 
         /// <summary>
-        /// Finds the next block, nearest first, with lanes the ray meets before <paramref name="best"/>;
-        /// false once nothing further along can be nearer than <paramref name="best"/> or the walk
-        /// has left the populated grid.
+        /// Finds the next block, nearest first, with lanes the ray meets before <paramref name="best"/>
+        /// and returns those lanes as bits; 0 once nothing further along can be nearer than
+        /// <paramref name="best"/> or the walk has left the populated grid.
         /// </summary>
         [MethodImpl(MethodImplOptions.NoInlining)] // inlined, the caller's call to the exact tests would be in its loop
-        public bool Next(float best, out int block, out uint lanes, out Vector128<float> near)
+        public static uint Next(ref GridWalk w, ref BroadPhase.Cell cells, ref RayBlock blocks, ref int stamps, float best,
+            out int block, out Vector128<float> near)
         {
-            var ray = Ray;
+            var ray = w.Ray;
             var bestLanes = Vector128.Create(best);
-            var tMax = TMax;
-            var tDelta = TDelta;
+            var tMax = w.TMax;
+            var tDelta = w.TDelta;
             var flipZ = Vector128.Create(0, -1, 0, 0);
-            int index = Index, b = Block, bEnd = BlockEnd;
+            int index = w.Index, b = w.Block, bEnd = w.BlockEnd;
+            int strideZ = w.StrideZ, stepX = w.StepX, cellCount = w.CellCount;
+            float end = w.End;
             while (true)
             {
                 while (b < bEnd)
                 {
                     // Into locals: written straight to the out parameters, the test would wait on a store.
-                    ref var entries = ref Unsafe.Add(ref Blocks, b);
+                    ref var entries = ref Unsafe.Add(ref blocks, b);
                     uint found = ray.Hits(ref entries, bestLanes, out var at);
                     b++;
-                    if (found != 0) found = Untested(ref entries, found);
+                    if (found != 0) found = w.Untested(ref entries, ref stamps, found);
                     if (found != 0)
                     {
-                        lanes = found;
                         near = at;
                         block = b - 1;
-                        Block = b;
-                        BlockEnd = bEnd;
-                        Index = index;
-                        TMax = tMax;
-                        return true;
+                        w.Block = b;
+                        w.BlockEnd = bEnd;
+                        w.Index = index;
+                        w.TMax = tMax;
+                        return found;
                     }
                 }
                 // Which way the ray leaves the column is a coin toss, so the step is chosen without a branch.
@@ -321,21 +321,20 @@ public sealed partial class PhysicsScene
                 // nothing lies, so the walk never needs to leave the grid. Should rounding at its edge
                 // take one step too many, a step along x lands in a cell of the next row, whose exact
                 // tests can only find real hits, and a step along z out of the cells ends the walk.
-                if (best <= exit || exit > End) break;
+                if (best <= exit || exit > end) break;
                 var alongX = Vector128.LessThan(tMax, other).AsInt32();
                 int axMask = -(int)(alongX.ExtractMostSignificantBits() & 1);
-                index += StrideZ + ((StepX - StrideZ) & axMask);
-                if ((uint)index >= (uint)CellCount) break;
+                index += strideZ + ((stepX - strideZ) & axMask);
+                if ((uint)index >= (uint)cellCount) break;
                 // Lane 0 steps when the ray leaves along x, lane 1 otherwise.
                 tMax += tDelta & (Vector128.Shuffle(alongX, Vector128<int>.Zero) ^ flipZ).AsSingle();
-                var cell = Unsafe.Add(ref Cells, index);
+                var cell = Unsafe.Add(ref cells, index);
                 b = cell.Start >> 2;
                 bEnd = b + Math.Max(1, (cell.Count + 3) >> 2);
             }
             block = 0;
-            lanes = 0;
             near = default;
-            return false;
+            return 0;
         }
     }
 

@@ -34,6 +34,8 @@ internal struct RayShape
     [FieldOffset(44)] public float HalfZ;
 
     [FieldOffset(60)] public ShapeKind Kind;
+    /// <summary>A box turned by nothing: its frame is the world's, shifted to its centre.</summary>
+    [FieldOffset(61)] public bool Aligned;
 
     /// <summary>The box's unit axis <paramref name="i"/> (0 for x, 1 for y, 2 for z).</summary>
     public readonly Vector3 BoxAxis(int i) => new(ColumnX[i], ColumnY[i], ColumnZ[i]);
@@ -48,6 +50,7 @@ internal struct RayShape
             r.ColumnY = new Vector3(s.AxisX.Y, s.AxisY.Y, s.AxisZ.Y);
             r.ColumnZ = new Vector3(s.AxisX.Z, s.AxisY.Z, s.AxisZ.Z);
             r.HalfX = s.Half.X; r.HalfY = s.Half.Y; r.HalfZ = s.Half.Z;
+            r.Aligned = s.AxisX == Vector3.UnitX && s.AxisY == Vector3.UnitY && s.AxisZ == Vector3.UnitZ;
             return r;
         }
         r.A = s.A;
