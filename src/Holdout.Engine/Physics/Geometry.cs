@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 using System.Runtime.Intrinsics;
 
 namespace Holdout.Engine;
@@ -204,6 +205,25 @@ internal static class Geometry
     public static bool Raycast(in WorldShape s, Vector3 o, Vector3 dir, float maxT, out float t, out Vector3 normal) =>
         Raycast(RayShape.From(s), o, dir, maxT, out t, out normal);
 
+    /// <summary>
+    /// The dot product summed as the processor's dot-product instruction sums it, ((x + y) + z), so
+    /// the result is the same to the bit; the products are taken at once and added across lanes,
+    /// in fewer steps than that instruction takes. The ray tests are made of little else.
+    /// </summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private static float Dot(Vector3 a, Vector3 b)
+    {
+        var p = (a * b).AsVector128Unsafe();
+        return (p.ToScalar() + p.GetElement(1)) + p.GetElement(2);
+    }
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private static float LengthSq(Vector3 v) => Dot(v, v);
+
+    /// <summary>The vector over its length, as <see cref="Vector3.Normalize(Vector3)"/> gives it.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private static Vector3 Unit(Vector3 v) => v / MathF.Sqrt(Dot(v, v));
+
     /// <inheritdoc cref="Raycast(in WorldShape, Vector3, Vector3, float, out float, out Vector3)"/>
     public static bool Raycast(in RayShape s, Vector3 o, Vector3 dir, float maxT, out float t, out Vector3 normal)
     {
@@ -213,21 +233,21 @@ internal static class Geometry
 
         // Inside (the point nearest on the segment closer than the radius): no hit.
         var m = o - s.A;
-        var onCore = s.LengthSq < Eps ? s.A : s.A + s.AB * Math.Clamp(Vector3.Dot(m, s.AB) / s.LengthSq, 0f, 1f);
-        if (Vector3.DistanceSquared(o, onCore) < s.RadiusSq) return false;
+        var onCore = s.LengthSq < Eps ? s.A : s.A + s.AB * Math.Clamp(Dot(m, s.AB) / s.LengthSq, 0f, 1f);
+        if (LengthSq(o - onCore) < s.RadiusSq) return false;
         bool hit = false;
         t = float.PositiveInfinity;
         float len = s.Length;
         if (len > 1e-6f)
         {
             var u = s.Axis;
-            var dp = dir - u * Vector3.Dot(dir, u);
-            var mp = m - u * Vector3.Dot(m, u);
-            float qa = dp.LengthSquared();
+            var dp = dir - u * Dot(dir, u);
+            var mp = m - u * Dot(m, u);
+            float qa = LengthSq(dp);
             if (qa > 1e-12f)
             {
-                float qb = 2 * Vector3.Dot(mp, dp);
-                float qc = mp.LengthSquared() - s.RadiusSq;
+                float qb = 2 * Dot(mp, dp);
+                float qc = LengthSq(mp) - s.RadiusSq;
                 float disc = qb * qb - 4 * qa * qc;
                 // Clearly clear of the infinite cylinder (disc is 4 qa (r² - d²) for a line at d from
                 // the axis), so of the end caps inside it too; the margin leaves grazing rays to them.
@@ -235,27 +255,27 @@ internal static class Geometry
                 if (disc >= 0)
                 {
                     float tc = (-qb - MathF.Sqrt(disc)) / (2 * qa);
-                    float along = Vector3.Dot(m + dir * tc, u);
+                    float along = Dot(m + dir * tc, u);
                     if (tc >= 0 && along >= 0 && along <= len)
                     {
                         // Where it enters the side between the ends, nothing of the caps lies nearer.
                         t = tc;
-                        normal = Vector3.Normalize(o + dir * tc - (s.A + u * along));
+                        normal = Unit(o + dir * tc - (s.A + u * along));
                         return t <= maxT;
                     }
                 }
             }
         }
-        if (RaySphere(s.A, s.RadiusSq, o, dir, out float ts) && ts < t) { t = ts; normal = Vector3.Normalize(o + dir * ts - s.A); hit = true; }
-        if (len > 1e-6f && RaySphere(s.B, s.RadiusSq, o, dir, out ts) && ts < t) { t = ts; normal = Vector3.Normalize(o + dir * ts - s.B); hit = true; }
+        if (RaySphere(s.A, s.RadiusSq, o, dir, out float ts) && ts < t) { t = ts; normal = Unit(o + dir * ts - s.A); hit = true; }
+        if (len > 1e-6f && RaySphere(s.B, s.RadiusSq, o, dir, out ts) && ts < t) { t = ts; normal = Unit(o + dir * ts - s.B); hit = true; }
         return hit && t <= maxT;
     }
 
     private static bool RaySphere(Vector3 c, float r2, Vector3 o, Vector3 dir, out float t)
     {
         var m = o - c;
-        float b = Vector3.Dot(m, dir);
-        float cc = m.LengthSquared() - r2;
+        float b = Dot(m, dir);
+        float cc = LengthSq(m) - r2;
         t = 0;
         if (cc > 0 && b > 0) return false;
         float disc = b * b - cc;
