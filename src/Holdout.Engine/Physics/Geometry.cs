@@ -231,39 +231,44 @@ internal static class Geometry
         t = 0;
         normal = default;
 
-        // Inside (the point nearest on the segment closer than the radius): no hit.
         var m = o - s.A;
+        float len = s.Length;
+        var u = s.Axis;
+        float qa = 0, qb = 0, disc = -1;
+        bool side = false;
+        if (len > 1e-6f)
+        {
+            var dp = dir - u * Dot(dir, u);
+            var mp = m - u * Dot(m, u);
+            qa = LengthSq(dp);
+            if (qa > 1e-12f)
+            {
+                side = true;
+                qb = 2 * Dot(mp, dp);
+                float qc = LengthSq(mp) - s.RadiusSq;
+                disc = qb * qb - 4 * qa * qc;
+                // Clearly clear of the infinite cylinder (disc is 4 qa (r² - d²) for a line at d from
+                // the axis), so of the end caps inside it too; the margin leaves grazing rays to them.
+                // Asked first, as most rays that reach this test pass by: a ray that starts inside
+                // passes within the radius of the axis, so it is never turned away here.
+                if (disc < -1e-3f * qa * s.RadiusSq) return false;
+            }
+        }
+        // Inside (the point nearest on the segment closer than the radius): no hit.
         var onCore = s.LengthSq < Eps ? s.A : s.A + s.AB * Math.Clamp(Dot(m, s.AB) / s.LengthSq, 0f, 1f);
         if (LengthSq(o - onCore) < s.RadiusSq) return false;
         bool hit = false;
         t = float.PositiveInfinity;
-        float len = s.Length;
-        if (len > 1e-6f)
+        if (side && disc >= 0)
         {
-            var u = s.Axis;
-            var dp = dir - u * Dot(dir, u);
-            var mp = m - u * Dot(m, u);
-            float qa = LengthSq(dp);
-            if (qa > 1e-12f)
+            float tc = (-qb - MathF.Sqrt(disc)) / (2 * qa);
+            float along = Dot(m + dir * tc, u);
+            if (tc >= 0 && along >= 0 && along <= len)
             {
-                float qb = 2 * Dot(mp, dp);
-                float qc = LengthSq(mp) - s.RadiusSq;
-                float disc = qb * qb - 4 * qa * qc;
-                // Clearly clear of the infinite cylinder (disc is 4 qa (r² - d²) for a line at d from
-                // the axis), so of the end caps inside it too; the margin leaves grazing rays to them.
-                if (disc < -1e-3f * qa * s.RadiusSq) return false;
-                if (disc >= 0)
-                {
-                    float tc = (-qb - MathF.Sqrt(disc)) / (2 * qa);
-                    float along = Dot(m + dir * tc, u);
-                    if (tc >= 0 && along >= 0 && along <= len)
-                    {
-                        // Where it enters the side between the ends, nothing of the caps lies nearer.
-                        t = tc;
-                        normal = Unit(o + dir * tc - (s.A + u * along));
-                        return t <= maxT;
-                    }
-                }
+                // Where it enters the side between the ends, nothing of the caps lies nearer.
+                t = tc;
+                normal = Unit(o + dir * tc - (s.A + u * along));
+                return t <= maxT;
             }
         }
         if (RaySphere(s.A, s.RadiusSq, o, dir, out float ts) && ts < t) { t = ts; normal = Unit(o + dir * ts - s.A); hit = true; }
