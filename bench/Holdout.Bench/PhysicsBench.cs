@@ -18,7 +18,7 @@ public static class PhysicsBench
     {
         output.WriteLine("physics");
         int steps = quick ? 20 : 200;
-        int rayRounds = quick ? 3 : 20;
+        int rayRounds = quick ? 3 : 31;
         // A small level first, so that the first measured count does not pay for the JIT's tiers.
         if (!quick) Measure(TextWriter.Null, 0.1f, 200, 40);
         foreach (var scale in new[] { 0.5f, 1f, 2f }) Measure(output, scale, steps, rayRounds, quick);
@@ -54,14 +54,20 @@ public static class PhysicsBench
             for (int i = 0; i < origins.Length; i++) if (world.Physics.Raycast(origins[i], rayDirs[i], out _)) hits++;
             for (int r = 0; r < rayRounds / 2; r++)
                 for (int i = 0; i < origins.Length; i++) world.Physics.Raycast(origins[i], rayDirs[i], out _);
-            sw.Restart();
+            // Each round timed on its own and the median reported: this machine is shared, and a
+            // round that another process interrupts says nothing about the rays.
+            var rounds = new double[rayRounds];
             for (int r = 0; r < rayRounds; r++)
+            {
+                sw.Restart();
                 for (int i = 0; i < origins.Length; i++) world.Physics.Raycast(origins[i], rayDirs[i], out _);
-            sw.Stop();
-            double msPerRays = sw.Elapsed.TotalMilliseconds / rayRounds;
+                rounds[r] = sw.Elapsed.TotalMilliseconds;
+            }
+            Array.Sort(rounds);
+            double msPerRays = rounds[rayRounds / 2];
 
             output.WriteLine($"  {controllers,5} controllers, {statics,5} static colliders: {msPerStep,7:F3} ms per physics step (moves, bodies, triggers; {grounded} grounded)");
-            output.WriteLine($"  {"",5}              10,000 unlimited rays: {msPerRays,7:F3} ms in all ({hits} hit)");
+            output.WriteLine($"  {"",5}              10,000 unlimited rays: {msPerRays,7:F3} ms in all, median of {rayRounds} rounds ({hits} hit)");
         }
     }
 

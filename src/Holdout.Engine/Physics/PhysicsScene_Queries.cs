@@ -129,8 +129,9 @@ public sealed partial class PhysicsScene
         }
 
         /// <summary>
-        /// The exact test, for the few entries whose bounds the ray meets. Kept out of line: inlined,
-        /// it crowds the registers of the loop over a cell's entries, which then spills on every entry.
+        /// The exact test, for the few entries whose bounds the ray meets. Out of line for the list
+        /// every ray tests, which would otherwise carry the whole test in the ray's set-up; in line
+        /// in the tests of a block's lanes, which are out of line themselves.
         /// </summary>
         [MethodImpl(MethodImplOptions.NoInlining)]
         private void TestShape(int id) => TestShapeInline(id);
