@@ -1,0 +1,329 @@
+using System.Numerics;
+using System.Runtime.CompilerServices;
+using System.Runtime.InteropServices;
+using System.Runtime.Intrinsics;
+
+namespace Holdout.Engine;
+
+public sealed partial class PhysicsScene
+{
+    /// <summary>
+    /// One ray on its way through the scene: a stack-only value the walk passes by reference.
+    /// It points straight at the first stamp and the first ray shape, so testing an entry indexes
+    /// them by slot with no bounds check: every slot the broad phase holds has both (they grow
+    /// together when a shape is published, before the slot is inserted).
+    /// </summary>
+    private ref struct RayWalk
+    {
+        /// <summary>The origin, and the inverse direction clamped to finite values so that the slab test makes no NaN (0 times infinity).</summary>
+        public Vector128<float> Origin4, InvDir4;
+        public Vector3 Origin, Dir, Normal;
+        public float Best;
+        public int Mask, Stamp, HitSlot;
+        public ref int Stamps;
+        public ref RayShape Shapes;
+
+        [MethodImpl(MethodImplOptions.AggressiveInlining)]
+        public void Test(in BroadPhaseEntry e)
+        {
+            if ((Mask & e.RayBit) == 0 || !SlabHit(e)) return;
+            // Only what passes the bounds is stamped: a proxy in several cells is shape-tested once.
+            int id = e.Id;
+            ref int stamp = ref Unsafe.Add(ref Stamps, id);
+            if (stamp == Stamp) return;
+            stamp = Stamp;
+            TestShape(id);
+        }
+
+        /// <summary>
+        /// The exact tests of a block's lanes whose bounds the ray met, in the order of the cell.
+        /// Each is first held against the best hit as it is now: an earlier lane's hit may have
+        /// brought it nearer than the bounds, and then the lane is passed over, as it would be
+        /// had it been tested on its own after that hit.
+        /// </summary>
+        [MethodImpl(MethodImplOptions.NoInlining)]
+        public void TestLanes(ref RayBlock b, uint lanes, Vector128<float> near)
+        {
+            do
+            {
+                int lane = BitOperations.TrailingZeroCount(lanes);
+                lanes &= lanes - 1;
+                if (!(near.GetElement(lane) <= Best)) continue;
+                int id = b.Ids.GetElement(lane);
+                ref int stamp = ref Unsafe.Add(ref Stamps, id);
+                if (stamp == Stamp) continue;
+                stamp = Stamp;
+                TestShapeInline(id);
+            } while (lanes != 0);
+        }
+
+        /// <summary>
+        /// The exact test, for the few entries whose bounds the ray meets. Out of line for the list
+        /// every ray tests, which would otherwise carry the whole test in the ray's set-up; in line
+        /// in the tests of a block's lanes, which are out of line themselves.
+        /// </summary>
+        [MethodImpl(MethodImplOptions.NoInlining)]
+        private void TestShape(int id) => TestShapeInline(id);
+
+        [MethodImpl(MethodImplOptions.AggressiveInlining)]
+        private void TestShapeInline(int id)
+        {
+            if (Geometry.Raycast(in Unsafe.Add(ref Shapes, id), Origin, Dir, Best, out float t, out var n) && t < Best)
+            {
+                Best = t;
+                Normal = n;
+                HitSlot = id;
+            }
+        }
+
+        /// <summary>
+        /// Whether the ray meets the bounds between 0 and the best hit so far: the slab test on
+        /// all three axes at once, without a branch, since which slab a ray enters first is a
+        /// coin toss that costs a mispredicted branch per test. The far ends are widened a hair
+        /// so that rounding never drops a box the exact test would hit.
+        /// </summary>
+        [MethodImpl(MethodImplOptions.AggressiveInlining)]
+        private readonly bool SlabHit(in BroadPhaseEntry e)
+        {
+            var a = (e.Min.AsVector128Unsafe() - Origin4) * InvDir4;
+            var b = (e.Max.AsVector128Unsafe() - Origin4) * InvDir4;
+            var near = Vector128.MinNative(a, b);
+            var far = Vector128.MaxNative(a, b);
+            far += Vector128.Abs(far) * 1e-5f + Vector128.Create(1e-5f);
+            // Every near end before every far end, before the best hit, and the far ends ahead of the origin.
+            var ok = Vector128.LessThanOrEqual(near, far)
+                & Vector128.LessThanOrEqual(near, Vector128.Shuffle(far, Vector128.Create(1, 2, 0, 3)))
+                & Vector128.LessThanOrEqual(near, Vector128.Shuffle(far, Vector128.Create(2, 0, 1, 3)))
+                & Vector128.LessThanOrEqual(near, Vector128.Create(Best))
+                & Vector128.GreaterThanOrEqual(far, Vector128<float>.Zero);
+            return (ok.ExtractMostSignificantBits() & 7) == 7;
+        }
+    }
+
+    /// <summary>
+    /// Walks the grid columns the ray crosses, nearest first, until a hit nearer than the next
+    /// column. The ray is first clipped to the bounds of what the grid holds, so an unlimited ray
+    /// that meets nothing stops at the edge of the populated area instead of the grid's margin.
+    /// Everything is worked out from the one inverse direction of the ray: no division here.
+    /// </summary>
+    private void WalkGrid(ref RayWalk r)
+    {
+        const float cs = BroadPhase.CellSize;
+        var broad = _broad;
+        var o4 = r.Origin4;
+        var inv = r.InvDir4;
+        // Lane 3: origin 0, inverse 1e30, bounds -1 and 1, so it clips to (-1e30, 1e30) and never binds.
+        var a = (broad.Min.AsVector128Unsafe().WithElement(3, -1f) - o4) * inv;
+        var b = (broad.Max.AsVector128Unsafe().WithElement(3, 1f) - o4) * inv;
+        var near = Vector128.MaxNative(Vector128.MinNative(a, b), Vector128<float>.Zero);
+        var far = Vector128.MinNative(Vector128.MaxNative(a, b), Vector128.Create(r.Best));
+        near = Vector128.MaxNative(near, Vector128.Shuffle(near, Vector128.Create(2, 3, 0, 1)));
+        far = Vector128.MinNative(far, Vector128.Shuffle(far, Vector128.Create(2, 3, 0, 1)));
+        float t0 = Vector128.MaxNative(near, Vector128.Shuffle(near, Vector128.Create(1, 0, 3, 2))).ToScalar();
+        float t1 = Vector128.MinNative(far, Vector128.Shuffle(far, Vector128.Create(1, 0, 3, 2))).ToScalar();
+        if (!(t0 <= t1)) return;
+        // A hair longer than the product gives, so that rounding cannot stop the walk a cell short.
+        t1 += MathF.Abs(t1) * 1e-6f;
+
+        // The cell of the start on x and z (lanes 0 and 2), held in the grid; scaling by a quarter
+        // is dividing by the cell size, exactly.
+        var d4 = r.Dir.AsVector128();
+        var start = o4 + d4 * Vector128.Create(t0);
+        var cell = Vector128.ConvertToInt32(Vector128.Floor(start * (1f / cs)));
+        int width = broad.Width;
+        cell = Vector128.Min(Vector128.Max(cell, Vector128.Create(broad.OriginX, 0, broad.OriginZ, 0)),
+            Vector128.Create(broad.OriginX + width - 1, 0, broad.OriginZ + broad.Height - 1, 0));
+        // Where the ray crosses the next column boundary on each axis, and the distance between
+        // boundaries; an axis the ray runs along never crosses one. 4 times the inverse is
+        // exactly 4 divided by the component: scaling by a power of two rounds alike.
+        var ahead = Vector128.GreaterThan(d4, Vector128<float>.Zero).AsInt32();
+        var runsAlong = Vector128.LessThanOrEqual(Vector128.Abs(d4), Vector128.Create(1e-12f));
+        var infinity = Vector128.Create(float.PositiveInfinity);
+        var tMax = Vector128.ConditionalSelect(runsAlong, infinity, (Vector128.ConvertToSingle(cell - ahead) * cs - o4) * inv);
+        var tDelta = Vector128.ConditionalSelect(runsAlong, infinity, Vector128.Abs(inv) * cs);
+        int x = cell.GetElement(0) - broad.OriginX, z = cell.GetElement(2) - broad.OriginZ;
+        var walk = new GridWalk
+        {
+            Ray = new BlockRay(r.Origin4, inv),
+            Mask = r.Mask,
+            // The two axes' next boundaries side by side, so that the step picks one without a branch.
+            TMax = Vector128.Shuffle(tMax, Vector128.Create(0, 2, 3, 3)),
+            TDelta = Vector128.Shuffle(tDelta, Vector128.Create(0, 2, 3, 3)).WithElement(2, 0f).WithElement(3, 0f),
+            End = t1,
+            Index = z * width + x,
+            StepX = -2 * ahead.GetElement(0) - 1,
+            StrideZ = (-2 * ahead.GetElement(2) - 1) * width,
+            CellCount = broad.Cells.Length,
+            Stamp = r.Stamp,
+        };
+        ref var cells = ref MemoryMarshal.GetArrayDataReference(broad.Cells);
+        ref var blocks = ref MemoryMarshal.GetArrayDataReference(broad.Blocks);
+        walk.EnterCell(ref cells);
+        uint lanes;
+        while ((lanes = GridWalk.Next(ref walk, ref cells, ref blocks, ref r.Stamps, r.Best, out int block, out var nearLanes)) != 0)
+            r.TestLanes(ref Unsafe.Add(ref blocks, block), lanes, nearLanes);
+    }
+
+    /// <summary>
+    /// Where a walk through the grid has got to. <see cref="Next"/> runs the walk up to the next
+    /// block with a lane the ray meets and keeps its place; the exact tests happen outside it, so
+    /// that the loop over cells makes no call and keeps the ray and the walk in registers. It
+    /// holds no references, which the caller would have to clear on every ray; the arrays come
+    /// in beside it.
+    /// </summary>
+    private struct GridWalk
+    {
+        public BlockRay Ray;
+        public Vector128<float> TMax, TDelta;
+        public float End;
+        public int Index, StepX, StrideZ, CellCount;
+        /// <summary>The next block of the current cell to test, and the end of its run.</summary>
+        public int Block, BlockEnd;
+        public int Stamp, Mask;
+
+        /// <summary>
+        /// The lanes that are left to test exactly: of the mask's layers and not trigger volumes, and
+        /// not already tested in an earlier cell (a collider spanning both).
+        /// </summary>
+        private readonly uint Untested(ref RayBlock b, ref int stamps, uint lanes)
+        {
+            var mine = Vector128.Equals(b.RayBits & Vector128.Create(Mask), Vector128<int>.Zero).ExtractMostSignificantBits();
+            lanes &= ~mine;
+            uint left = lanes;
+            while (left != 0)
+            {
+                int lane = BitOperations.TrailingZeroCount(left);
+                left &= left - 1;
+                if (Unsafe.Add(ref stamps, b.Ids.GetElement(lane)) == Stamp) lanes &= ~(1u << lane);
+            }
+            return lanes;
+        }
+
+        /// <summary>A cell's run is whole blocks, at least one: an empty cell's is the always-empty block.</summary>
+        public void EnterCell(ref BroadPhase.Cell cells)
+        {
+            var cell = Unsafe.Add(ref cells, Index);
+            Block = cell.Start >> 2;
+            BlockEnd = Block + Math.Max(1, (cell.Count + 3) >> 2);
+        }
+
+        /// <summary>
+        /// Finds the next block, nearest first, with lanes the ray meets before <paramref name="best"/>
+        /// and returns those lanes as bits; 0 once nothing further along can be nearer than
+        /// <paramref name="best"/> or the walk has left the populated grid.
+        /// </summary>
+        [MethodImpl(MethodImplOptions.NoInlining)] // inlined, the caller's call to the exact tests would be in its loop
+        public static uint Next(ref GridWalk w, ref BroadPhase.Cell cells, ref RayBlock blocks, ref int stamps, float best,
+            out int block, out Vector128<float> near)
+        {
+            var ray = w.Ray;
+            var bestLanes = Vector128.Create(best);
+            var tMax = w.TMax;
+            var tDelta = w.TDelta;
+            var flipZ = Vector128.Create(0, -1, 0, 0);
+            int index = w.Index, b = w.Block, bEnd = w.BlockEnd;
+            int strideZ = w.StrideZ, stepX = w.StepX, cellCount = w.CellCount;
+            float end = w.End;
+            while (true)
+            {
+                while (b < bEnd)
+                {
+                    // Into locals: written straight to the out parameters, the test would wait on a store.
+                    ref var entries = ref Unsafe.Add(ref blocks, b);
+                    uint found = ray.Hits(ref entries, bestLanes, out var at);
+                    b++;
+                    if (found != 0) found = w.Untested(ref entries, ref stamps, found);
+                    if (found != 0)
+                    {
+                        near = at;
+                        block = b - 1;
+                        w.Block = b;
+                        w.BlockEnd = bEnd;
+                        w.Index = index;
+                        w.TMax = tMax;
+                        return found;
+                    }
+                }
+                // Which way the ray leaves the column is a coin toss, so the step is chosen without a branch.
+                var other = Vector128.Shuffle(tMax, Vector128.Create(1, 0, 2, 3));
+                float exit = Vector128.MinNative(tMax, other).ToScalar();
+                // Anything in a later column is at least this far along the ray; past the clipped end
+                // nothing lies, so the walk never needs to leave the grid. Should rounding at its edge
+                // take one step too many, a step along x lands in a cell of the next row, whose exact
+                // tests can only find real hits, and a step along z out of the cells ends the walk.
+                if (best <= exit || exit > end) break;
+                var alongX = Vector128.LessThan(tMax, other).AsInt32();
+                int axMask = -(int)(alongX.ExtractMostSignificantBits() & 1);
+                index += strideZ + ((stepX - strideZ) & axMask);
+                if ((uint)index >= (uint)cellCount) break;
+                // Lane 0 steps when the ray leaves along x, lane 1 otherwise.
+                tMax += tDelta & (Vector128.Shuffle(alongX, Vector128<int>.Zero) ^ flipZ).AsSingle();
+                var cell = Unsafe.Add(ref cells, index);
+                b = cell.Start >> 2;
+                bEnd = b + Math.Max(1, (cell.Count + 3) >> 2);
+            }
+            block = 0;
+            near = default;
+            return 0;
+        }
+    }
+
+    /// <summary>
+    /// A ray as the block test reads it: each value in all four lanes, held in registers for the
+    /// walk rather than read through the walk's state at every entry. Which end of a block's
+    /// bounds the ray meets first on an axis is fixed by the sign of its direction there, so the
+    /// ray picks those fields once, as offsets into the block, instead of sorting every pair.
+    /// </summary>
+    private struct BlockRay
+    {
+        public Vector128<float> Ox, Oy, Oz, Nx, Ny, Nz;
+        public nint NearX, FarX, NearY, FarY, NearZ, FarZ;
+
+        public BlockRay(Vector128<float> origin, Vector128<float> inverse)
+        {
+            Ox = Vector128.Create(origin.ToScalar());
+            Oy = Vector128.Create(origin.GetElement(1));
+            Oz = Vector128.Create(origin.GetElement(2));
+            // The origin minus a bound times minus the inverse is the bound minus the origin times
+            // the inverse, exactly; this way round the bound can be read as it is subtracted.
+            var negative = -inverse;
+            Nx = Vector128.Create(negative.ToScalar());
+            Ny = Vector128.Create(negative.GetElement(1));
+            Nz = Vector128.Create(negative.GetElement(2));
+            // In floats from the block's start: the minima come first, four lanes an axis, then the
+            // maxima, 12 floats on. A negative inverse meets the maximum first.
+            uint back = inverse.ExtractMostSignificantBits();
+            NearX = (nint)(back & 1) * 12;
+            NearY = (nint)((back >> 1) & 1) * 12 + 4;
+            NearZ = (nint)((back >> 2) & 1) * 12 + 8;
+            FarX = 12 - NearX;
+            FarY = 20 - NearY;
+            FarZ = 28 - NearZ;
+        }
+
+        /// <summary>
+        /// The lanes of the block whose bounds the ray meets between 0 and the best hit so far, as
+        /// bits; the same test as <see cref="RayWalk"/>'s for one entry, four at a time, with the
+        /// far end widened by the same hair. <paramref name="near"/> is where each lane's bounds begin.
+        /// </summary>
+        [MethodImpl(MethodImplOptions.AggressiveInlining)]
+        public readonly uint Hits(ref RayBlock b, Vector128<float> best, out Vector128<float> near)
+        {
+            ref float at = ref Unsafe.As<RayBlock, float>(ref b);
+            var nx = (Ox - Vector128.LoadUnsafe(ref Unsafe.Add(ref at, NearX))) * Nx;
+            var fx = (Ox - Vector128.LoadUnsafe(ref Unsafe.Add(ref at, FarX))) * Nx;
+            var ny = (Oy - Vector128.LoadUnsafe(ref Unsafe.Add(ref at, NearY))) * Ny;
+            var fy = (Oy - Vector128.LoadUnsafe(ref Unsafe.Add(ref at, FarY))) * Ny;
+            var nz = (Oz - Vector128.LoadUnsafe(ref Unsafe.Add(ref at, NearZ))) * Nz;
+            var fz = (Oz - Vector128.LoadUnsafe(ref Unsafe.Add(ref at, FarZ))) * Nz;
+            near = Vector128.MaxNative(Vector128.MaxNative(nx, ny), nz);
+            var far = Vector128.MinNative(Vector128.MinNative(fx, fy), fz);
+            far += Vector128.Abs(far) * 1e-5f + Vector128.Create(1e-5f);
+            // The ray bits are left to the few lanes that pass: an empty lane's bounds fail by themselves.
+            var ok = Vector128.LessThanOrEqual(near, far)
+                & Vector128.LessThanOrEqual(near, best)
+                & Vector128.GreaterThanOrEqual(far, Vector128<float>.Zero);
+            return ok.ExtractMostSignificantBits();
+        }
+    }
+}
