@@ -85,8 +85,8 @@ public sealed partial class PhysicsScene
         [MethodImpl(MethodImplOptions.AggressiveInlining)]
         private readonly bool SlabHit(in BroadPhaseEntry e)
         {
-            var a = (e.Min.AsVector128Unsafe() - Origin4) * InvDir4;
-            var b = (e.Max.AsVector128Unsafe() - Origin4) * InvDir4;
+            var a = (RayBlock.Lower(e.Min.AsVector128Unsafe()) - Origin4) * InvDir4;
+            var b = (RayBlock.Upper(e.Max.AsVector128Unsafe()) - Origin4) * InvDir4;
             var near = Vector128.MinNative(a, b);
             var far = Vector128.MaxNative(a, b);
             far += Vector128.Abs(far) * 1e-5f + Vector128.Create(1e-5f);
@@ -113,8 +113,8 @@ public sealed partial class PhysicsScene
         var o4 = r.Origin4;
         var inv = r.InvDir4;
         // Lane 3: origin 0, inverse 1e30, bounds -1 and 1, so it clips to (-1e30, 1e30) and never binds.
-        var a = (broad.Min.AsVector128Unsafe().WithElement(3, -1f) - o4) * inv;
-        var b = (broad.Max.AsVector128Unsafe().WithElement(3, 1f) - o4) * inv;
+        var a = (RayBlock.Lower(broad.Min.AsVector128Unsafe().WithElement(3, -1f)) - o4) * inv;
+        var b = (RayBlock.Upper(broad.Max.AsVector128Unsafe().WithElement(3, 1f)) - o4) * inv;
         var near = Vector128.MaxNative(Vector128.MinNative(a, b), Vector128<float>.Zero);
         var far = Vector128.MinNative(Vector128.MaxNative(a, b), Vector128.Create(r.Best));
         near = Vector128.MaxNative(near, Vector128.Shuffle(near, Vector128.Create(2, 3, 0, 1)));

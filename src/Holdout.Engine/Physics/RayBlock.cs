@@ -16,15 +16,28 @@ internal struct RayBlock
 
     public void Set(int lane, in BroadPhaseEntry e)
     {
-        MinX = MinX.WithElement(lane, e.Min.X);
-        MinY = MinY.WithElement(lane, e.Min.Y);
-        MinZ = MinZ.WithElement(lane, e.Min.Z);
-        MaxX = MaxX.WithElement(lane, e.Max.X);
-        MaxY = MaxY.WithElement(lane, e.Max.Y);
-        MaxZ = MaxZ.WithElement(lane, e.Max.Z);
+        var min = Lower(e.Min.AsVector128());
+        var max = Upper(e.Max.AsVector128());
+        MinX = MinX.WithElement(lane, min.GetElement(0));
+        MinY = MinY.WithElement(lane, min.GetElement(1));
+        MinZ = MinZ.WithElement(lane, min.GetElement(2));
+        MaxX = MaxX.WithElement(lane, max.GetElement(0));
+        MaxY = MaxY.WithElement(lane, max.GetElement(1));
+        MaxZ = MaxZ.WithElement(lane, max.GetElement(2));
         RayBits = RayBits.WithElement(lane, e.RayBit);
         Ids = Ids.WithElement(lane, e.Id);
     }
+
+    /// <summary>
+    /// A lower bound as rays test it: a hair below the collider's. A ray that runs in the plane of
+    /// a face, along it, must find itself inside that slab, not on its edge: there the distance to
+    /// the edge is 0, and 0 times the huge inverse of a zero direction is 0, which would end the
+    /// slab where the ray starts and cull a collider the exact test hits.
+    /// </summary>
+    public static Vector128<float> Lower(Vector128<float> v) => v - (Vector128.Abs(v) * 1e-6f + Vector128.Create(1e-6f));
+
+    /// <summary>An upper bound as rays test it: a hair above the collider's (see <see cref="Lower"/>).</summary>
+    public static Vector128<float> Upper(Vector128<float> v) => v + (Vector128.Abs(v) * 1e-6f + Vector128.Create(1e-6f));
 
     /// <summary>Empties a lane.</summary>
     public void Clear(int lane)

@@ -129,6 +129,54 @@ public class RaycastTests
         Assert.Equal(new[] { "Solid", "Volume" }, w.Physics.OverlapSphere(Vector3.Zero, 0.7f, includeTriggers: true).Select(c => c.Name).Order());
     }
     /// <summary>
+    /// A grid laid out again around a crowd (a far collider came first) fits the crowd exactly, so
+    /// rays along its outer boundaries and through the corners of its cells run where rounding
+    /// decides the walk's last step. They still find what testing every collider finds.
+    /// </summary>
+    [Fact]
+    public void Rays_along_the_edges_of_a_tightly_laid_out_grid_find_what_testing_every_collider_finds()
+    {
+        var w = NewWorld(w =>
+        {
+            Box(w, "Far", new Vector3(9000, 0, -9000), new Vector3(2, 2, 2));
+            // Boxes whose sides lie on cell boundaries: the crowd spans x and z from 0 to 48.
+            for (int i = 0; i < 12; i++)
+                for (int j = 0; j < 12; j++)
+                    Box(w, $"B{i},{j}", new Vector3(4 * i + 1 + 2 * (j % 2), 1, 4 * j + 1 + 2 * (i % 2)), new Vector3(2, 2, 2));
+        });
+        var rays = new List<(Vector3 Origin, Vector3 Direction)>();
+        foreach (float edge in new[] { 0f, 2f, 4f, 44f, 46f, 48f })
+        foreach (float dy in new[] { 0f, -0.01f, 0.02f })
+        {
+            rays.Add((new Vector3(edge, 1, -5), new Vector3(0, dy, 1)));
+            rays.Add((new Vector3(edge, 1, 53), new Vector3(0, dy, -1)));
+            rays.Add((new Vector3(-5, 1, edge), new Vector3(1, dy, 0)));
+            rays.Add((new Vector3(53, 1, edge), new Vector3(-1, dy, 0)));
+            // Starting on the edge, going out of the crowd or along it.
+            rays.Add((new Vector3(48, 1, edge), new Vector3(1, dy, 0.3f)));
+            rays.Add((new Vector3(edge, 1, 48), new Vector3(0.01f, dy, 1)));
+        }
+        // Diagonals through the corners of cells, both ways across the crowd.
+        foreach (var (o, d) in new[] { (new Vector3(-5, 1, -5), new Vector3(1, 0, 1)), (new Vector3(53, 1, 53), new Vector3(-1, 0, -1)),
+                                       (new Vector3(53, 1, -5), new Vector3(-1, 0, 1)), (new Vector3(-5, 1, 53), new Vector3(1, 0, -1)),
+                                       (new Vector3(-1, 1, -5), new Vector3(1, 0, 1)), (new Vector3(51, 1, 45), new Vector3(-1, 0, -1)) })
+            rays.Add((o, d));
+        int hits = 0;
+        foreach (var (origin, direction) in rays)
+        {
+            var expected = BruteForce(w, origin, direction, float.PositiveInfinity, Layers.DefaultRaycastMask);
+            bool got = w.Physics.Raycast(origin, direction, out var hit);
+            string ray = $"ray from {origin} along {direction}";
+            Assert.True(got == (expected.Collider is not null), $"{ray}: got {(got ? hit.Collider.Name : "none")}, expected {expected.Collider?.Name ?? "none"}");
+            if (!got) continue;
+            hits++;
+            Assert.True(ReferenceEquals(expected.Collider, hit.Collider), $"{ray}: got {hit.Collider.Name} at {hit.Distance}, expected {expected.Collider!.Name} at {expected.Distance}");
+            Assert.True(MathF.Abs(expected.Distance - hit.Distance) <= 1e-4f, $"{ray}: {hit.Distance} against {expected.Distance}");
+        }
+        Assert.True(hits > rays.Count / 2, $"{hits} of {rays.Count} rays hit");
+    }
+
+    /// <summary>
     /// The nearest hit by testing every registered collider in turn: what the broad phase must
     /// reproduce, whatever cells, bounds or early exits it uses to get there.
     /// </summary>
