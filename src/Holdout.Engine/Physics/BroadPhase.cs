@@ -97,8 +97,6 @@ internal sealed class BroadPhase
     public int Height => _h;
     /// <summary>The cells, row by row from <see cref="OriginX"/>, <see cref="OriginZ"/>; valid until the next change.</summary>
     public Cell[] Cells => _cells;
-    /// <summary>The shared pool the cells' runs index; valid until the next change.</summary>
-    public BroadPhaseEntry[] Pool => _pool;
     /// <summary>The pool four entries to a block: a cell's run starts at block <c>Start / 4</c>; valid until the next change.</summary>
     public RayBlock[] Blocks => _blocks;
 
