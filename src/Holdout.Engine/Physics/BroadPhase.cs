@@ -55,6 +55,12 @@ internal sealed class BroadPhase
     public struct Cell
     {
         public int Start, Count;
+
+        /// <summary>The first block of the cell's run in <see cref="Blocks"/>.</summary>
+        public readonly int FirstBlock => Start >> 2;
+
+        /// <summary>Just past the run's last block: whole blocks, at least one (an empty cell's is the always-empty block).</summary>
+        public readonly int BlockEnd => FirstBlock + Math.Max(1, (Count + 3) >> 2);
     }
 
     private struct EntryList
@@ -193,7 +199,12 @@ internal sealed class BroadPhase
             _poolEnd += cap;
             Mirror(c.Start, c.Count, cap);
         }
-        int at = c.Start + c.Count++;
+        Put(c.Start + c.Count++, entry);
+    }
+
+    /// <summary>Writes a pool slot and its lane in the rays' mirror.</summary>
+    private void Put(int at, in BroadPhaseEntry entry)
+    {
         _pool[at] = entry;
         _blocks[at >> 2].Set(at & 3, entry);
     }
@@ -225,9 +236,7 @@ internal sealed class BroadPhase
     {
         var c = _cells[cell];
         int i = IndexOf(c, entry.Id);
-        if (i < 0) return;
-        _pool[c.Start + i] = entry;
-        _blocks[(c.Start + i) >> 2].Set((c.Start + i) & 3, entry);
+        if (i >= 0) Put(c.Start + i, entry);
     }
 
     private int IndexOf(Cell c, int id)

@@ -199,12 +199,12 @@ public sealed partial class PhysicsScene
             return lanes;
         }
 
-        /// <summary>A cell's run is whole blocks, at least one: an empty cell's is the always-empty block.</summary>
+        /// <summary>Takes up the run of blocks of the cell at <see cref="Index"/>.</summary>
         public void EnterCell(ref BroadPhase.Cell cells)
         {
             var cell = Unsafe.Add(ref cells, Index);
-            Block = cell.Start >> 2;
-            BlockEnd = Block + Math.Max(1, (cell.Count + 3) >> 2);
+            Block = cell.FirstBlock;
+            BlockEnd = cell.BlockEnd;
         }
 
         /// <summary>
@@ -259,8 +259,8 @@ public sealed partial class PhysicsScene
                 // Lane 0 steps when the ray leaves along x, lane 1 otherwise.
                 tMax += tDelta & (Vector128.Shuffle(alongX, Vector128<int>.Zero) ^ flipZ).AsSingle();
                 var cell = Unsafe.Add(ref cells, index);
-                b = cell.Start >> 2;
-                bEnd = b + Math.Max(1, (cell.Count + 3) >> 2);
+                b = cell.FirstBlock;
+                bEnd = cell.BlockEnd;
             }
             block = 0;
             near = default;
