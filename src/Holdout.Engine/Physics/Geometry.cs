@@ -199,8 +199,10 @@ internal static class Geometry
     private static Vector3 Fallback(Vector3 v) => v.LengthSquared() > 1e-12f ? Vector3.Normalize(v) : Vector3.UnitY;
 
     /// <summary>
-    /// Where a ray (unit <paramref name="dir"/>) first meets the shape's surface from outside,
-    /// within <paramref name="maxT"/>. A ray starting inside the shape does not hit it.
+    /// Where a ray from <paramref name="o"/> along <paramref name="dir"/> first meets the shape's
+    /// surface from outside, within <paramref name="maxT"/>. Distances are in steps of
+    /// <paramref name="dir"/>, world units for a unit direction. A ray starting inside the shape
+    /// does not hit it.
     /// </summary>
     public static bool Raycast(in WorldShape s, Vector3 o, Vector3 dir, float maxT, out float t, out Vector3 normal) =>
         Raycast(RayShape.From(s), o, dir, maxT, out t, out normal);
@@ -218,14 +220,22 @@ internal static class Geometry
     }
 
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
-    private static float LengthSq(Vector3 v) => Dot(v, v);
+    internal static float LengthSq(Vector3 v) => Dot(v, v);
 
     /// <summary>The vector over its length, as <see cref="Vector3.Normalize(Vector3)"/> gives it.</summary>
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
     private static Vector3 Unit(Vector3 v) => v / MathF.Sqrt(Dot(v, v));
 
     /// <inheritdoc cref="Raycast(in WorldShape, Vector3, Vector3, float, out float, out Vector3)"/>
-    public static bool Raycast(in RayShape s, Vector3 o, Vector3 dir, float maxT, out float t, out Vector3 normal)
+    public static bool Raycast(in RayShape s, Vector3 o, Vector3 dir, float maxT, out float t, out Vector3 normal) =>
+        Raycast(s, o, dir, LengthSq(dir), maxT, out t, out normal);
+
+    /// <summary>
+    /// The ray test with the squared length of <paramref name="dir"/> given, <paramref name="dd"/>:
+    /// a ray cast through a scene knows it before the length itself, and its tests then wait on
+    /// neither the square root nor a division by it.
+    /// </summary>
+    public static bool Raycast(in RayShape s, Vector3 o, Vector3 dir, float dd, float maxT, out float t, out Vector3 normal)
     {
         if (s.Kind == ShapeKind.Box) return RayBox(s, o, dir, maxT, out t, out normal);
         t = 0;
@@ -234,24 +244,27 @@ internal static class Geometry
         var m = o - s.A;
         float len = s.Length;
         var u = s.Axis;
-        float qa = 0, qb = 0, disc = -1;
+        // Across the axis: the ray's and the origin's parts square to it, qa |t|² + 2 hb t + |mp|².
+        float qa = 0, hb = 0, h = -1;
         bool side = false;
         if (len > 1e-6f)
         {
             var dp = dir - u * Dot(dir, u);
             var mp = m - u * Dot(m, u);
             qa = LengthSq(dp);
-            if (qa > 1e-12f)
+            if (qa > 1e-12f * dd)
             {
                 side = true;
-                qb = 2 * Dot(mp, dp);
-                float qc = LengthSq(mp) - s.RadiusSq;
-                disc = qb * qb - 4 * qa * qc;
-                // Clearly clear of the infinite cylinder (disc is 4 qa (r² - d²) for a line at d from
-                // the axis), so of the end caps inside it too; the margin leaves grazing rays to them.
-                // Asked first, as most rays that reach this test pass by: a ray that starts inside
-                // passes within the radius of the axis, so it is never turned away here.
-                if (disc < -1e-3f * qa * s.RadiusSq) return false;
+                hb = Dot(mp, dp);
+                // The radius squared less the squared distance at which the line passes the axis,
+                // taken from the point of closest approach itself: as the difference of two large
+                // products it would lose the digits of a ray cast from far off.
+                h = s.RadiusSq - LengthSq(mp - dp * (hb / qa));
+                // Clearly clear of the infinite cylinder, so of the end caps inside it too; the
+                // margin leaves grazing rays to them. Asked first, as most rays that reach this test
+                // pass by: a ray that starts inside passes within the radius of the axis, so it is
+                // never turned away here.
+                if (h < -2.5e-4f * s.RadiusSq) return false;
             }
         }
         // Inside (the point nearest on the segment closer than the radius): no hit.
@@ -259,9 +272,9 @@ internal static class Geometry
         if (LengthSq(o - onCore) < s.RadiusSq) return false;
         bool hit = false;
         t = float.PositiveInfinity;
-        if (side && disc >= 0)
+        if (side && h >= 0)
         {
-            float tc = (-qb - MathF.Sqrt(disc)) / (2 * qa);
+            float tc = (-hb - MathF.Sqrt(qa * h)) / qa;
             float along = Dot(m + dir * tc, u);
             if (tc >= 0 && along >= 0 && along <= len)
             {
@@ -271,21 +284,27 @@ internal static class Geometry
                 return t <= maxT;
             }
         }
-        if (RaySphere(s.A, s.RadiusSq, o, dir, out float ts) && ts < t) { t = ts; normal = Unit(o + dir * ts - s.A); hit = true; }
-        if (len > 1e-6f && RaySphere(s.B, s.RadiusSq, o, dir, out ts) && ts < t) { t = ts; normal = Unit(o + dir * ts - s.B); hit = true; }
+        if (RaySphere(s.A, s.RadiusSq, o, dir, dd, out float ts) && ts < t) { t = ts; normal = Unit(o + dir * ts - s.A); hit = true; }
+        if (len > 1e-6f && RaySphere(s.B, s.RadiusSq, o, dir, dd, out ts) && ts < t) { t = ts; normal = Unit(o + dir * ts - s.B); hit = true; }
         return hit && t <= maxT;
     }
 
-    private static bool RaySphere(Vector3 c, float r2, Vector3 o, Vector3 dir, out float t)
+    /// <summary>
+    /// The nearer root of dd t² + 2 b t + |m|² - r² = 0, with the radius squared less the squared
+    /// distance at which the line passes the centre taken from the point of closest approach,
+    /// not as the difference of b² and dd (|m|² - r²), which loses the digits of a ray cast from far off.
+    /// </summary>
+    private static bool RaySphere(Vector3 c, float r2, Vector3 o, Vector3 dir, float dd, out float t)
     {
         var m = o - c;
         float b = Dot(m, dir);
         float cc = LengthSq(m) - r2;
         t = 0;
         if (cc > 0 && b > 0) return false;
-        float disc = b * b - cc;
-        if (disc < 0) return false;
-        t = -b - MathF.Sqrt(disc);
+        float inv = 1f / dd;
+        float h = r2 - LengthSq(m - dir * (b * inv));
+        if (h < 0) return false;
+        t = (-b - MathF.Sqrt(dd * h)) * inv;
         return t >= 0;
     }
 

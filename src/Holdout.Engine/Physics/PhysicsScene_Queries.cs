@@ -43,28 +43,46 @@ public sealed partial class PhysicsScene
     public bool Raycast(Vector3 origin, Vector3 direction, out RaycastHit hit, float maxDistance = float.PositiveInfinity, int layerMask = Layers.DefaultRaycastMask)
     {
         hit = default;
-        float len = direction.Length();
-        if (!(len > 1e-12f) || !(maxDistance > 0) || !float.IsFinite(origin.X + origin.Y + origin.Z)) return false;
+        if (!(maxDistance > 0) || !float.IsFinite(origin.X + origin.Y + origin.Z)) return false;
+        float dd = Geometry.LengthSq(direction);
+        if (!float.IsFinite(dd))
+        {
+            // So long that its squared length overflows: the same ray along a shorter direction,
+            // shortened by a power of two, which rounds nothing.
+            direction *= MathF.ScaleB(1f, -100);
+            dd = Geometry.LengthSq(direction);
+            if (!float.IsFinite(dd)) return false; // a component that is not a number, or infinite
+        }
+        // Shorter than this, the direction has no meaning left to follow.
+        if (!(dd > 1e-24f)) return false;
         if (_dirty.Count != 0) Sync();
-        var dir = direction / len;
-        // An infinite component (its length overflowed) makes a direction of NaN that meets nothing.
-        if (!float.IsFinite(dir.X + dir.Y + dir.Z)) return false;
+        var d4 = direction.AsVector128();
         var r = new RayWalk
         {
-            Origin = origin, Dir = dir, Best = maxDistance, Mask = layerMask, Stamp = NextStamp(), HitSlot = -1,
+            Origin = origin, Direction = direction, LengthSq = dd, Mask = layerMask, Stamp = NextStamp(), HitSlot = -1,
             Stamps = ref MemoryMarshal.GetArrayDataReference(_stamps),
             Shapes = ref MemoryMarshal.GetArrayDataReference(_shapes),
             Origin4 = origin.AsVector128(),
-            // The length over the direction rather than one over the unit direction: the same value,
-            // rounded once, and a division that does not wait for the other one. Lane 3 of the
-            // direction is 0, so lane 3 of the inverse is the clamp, 1e30.
-            InvDir4 = Vector128.MinNative(Vector128.MaxNative(Vector128.Create(len) / direction.AsVector128(), Vector128.Create(-1e30f)), Vector128.Create(1e30f)),
+            Direction4 = d4,
+            // Lane 3 of the direction is 0, so lane 3 of the inverse is the clamp, 1e30.
+            InvDir4 = Vector128.MinNative(Vector128.MaxNative(Vector128<float>.One / d4, Vector128.Create(-1e30f)), Vector128.Create(1e30f)),
         };
+        // Everything along the ray is measured in steps of the direction as given: the tests then
+        // wait on neither the square root of its length nor the division that makes it a unit.
+        // The length is needed only for the distance in world units, at the end, and the longest
+        // one allowed is taken into steps a hair long; a hit that it lets through beyond the
+        // limit is the nearest there is, so it is turned away at the end.
+        float len = MathF.Sqrt(dd);
+        r.Best = float.IsPositiveInfinity(maxDistance) ? maxDistance : maxDistance / len * (1 + 1e-6f);
+        Unsafe.SkipInit(out GridWalk grid);
+        bool walk = _broad.Width != 0 && StartWalk(ref r, out grid);
         var large = _broad.Large;
         for (int i = 0; i < large.Length; i++) r.Test(in large[i]);
-        if (_broad.Width != 0) WalkGrid(ref r);
+        if (walk) WalkGrid(ref r, ref grid);
         if (r.HitSlot < 0) return false;
-        hit = new RaycastHit(_colliders[r.HitSlot]!, origin + dir * r.Best, r.Normal, r.Best);
+        float distance = r.Best * len;
+        if (!(distance <= maxDistance)) return false;
+        hit = new RaycastHit(_colliders[r.HitSlot]!, origin + direction * r.Best, r.Normal, distance);
         return true;
     }
 

@@ -15,9 +15,15 @@ public sealed partial class PhysicsScene
     /// </summary>
     private ref struct RayWalk
     {
-        /// <summary>The origin, and the inverse direction clamped to finite values so that the slab test makes no NaN (0 times infinity).</summary>
-        public Vector128<float> Origin4, InvDir4;
-        public Vector3 Origin, Dir, Normal;
+        /// <summary>
+        /// The origin, the direction as it was given, and its inverse clamped to finite values so that
+        /// the slab test makes no NaN (0 times infinity).
+        /// </summary>
+        public Vector128<float> Origin4, Direction4, InvDir4;
+        public Vector3 Origin, Direction, Normal;
+        /// <summary>The squared length of the direction.</summary>
+        public float LengthSq;
+        /// <summary>The nearest hit so far, in steps of the direction, as every distance along the ray.</summary>
         public float Best;
         public int Mask, Stamp, HitSlot;
         public ref int Stamps;
@@ -68,7 +74,7 @@ public sealed partial class PhysicsScene
         [MethodImpl(MethodImplOptions.AggressiveInlining)]
         private void TestShapeInline(int id)
         {
-            if (Geometry.Raycast(in Unsafe.Add(ref Shapes, id), Origin, Dir, Best, out float t, out var n) && t < Best)
+            if (Geometry.Raycast(in Unsafe.Add(ref Shapes, id), Origin, Direction, LengthSq, Best, out float t, out var n) && t < Best)
             {
                 Best = t;
                 Normal = n;
@@ -106,8 +112,9 @@ public sealed partial class PhysicsScene
     /// that meets nothing stops at the edge of the populated area instead of the grid's margin.
     /// Everything is worked out from the one inverse direction of the ray: no division here.
     /// </summary>
-    private void WalkGrid(ref RayWalk r)
+    private bool StartWalk(ref RayWalk r, out GridWalk walk)
     {
+        Unsafe.SkipInit(out walk);
         const float cs = BroadPhase.CellSize;
         var broad = _broad;
         var o4 = r.Origin4;
@@ -121,14 +128,17 @@ public sealed partial class PhysicsScene
         far = Vector128.MinNative(far, Vector128.Shuffle(far, Vector128.Create(2, 3, 0, 1)));
         float t0 = Vector128.MaxNative(near, Vector128.Shuffle(near, Vector128.Create(1, 0, 3, 2))).ToScalar();
         float t1 = Vector128.MinNative(far, Vector128.Shuffle(far, Vector128.Create(1, 0, 3, 2))).ToScalar();
-        if (!(t0 <= t1)) return;
+        if (!(t0 <= t1)) return false;
         // A hair longer than the product gives, so that rounding cannot stop the walk a cell short.
         t1 += MathF.Abs(t1) * 1e-6f;
 
         // The cell of the start on x and z (lanes 0 and 2), held in the grid; scaling by a quarter
         // is dividing by the cell size, exactly.
-        var d4 = r.Dir.AsVector128();
-        var start = o4 + d4 * Vector128.Create(t0);
+        var d4 = r.Direction4;
+        // Most rays start among what the grid holds, where t0 is 0 and the start is the origin: so
+        // asked, the start cell does not wait for the clip, and its first block is read sooner.
+        var start = o4;
+        if (t0 > 0) start += d4 * Vector128.Create(t0);
         var cell = Vector128.ConvertToInt32(Vector128.Floor(start * (1f / cs)));
         int width = broad.Width;
         cell = Vector128.Min(Vector128.Max(cell, Vector128.Create(broad.OriginX, 0, broad.OriginZ, 0)),
@@ -142,7 +152,7 @@ public sealed partial class PhysicsScene
         var tMax = Vector128.ConditionalSelect(runsAlong, infinity, (Vector128.ConvertToSingle(cell - ahead) * cs - o4) * inv);
         var tDelta = Vector128.ConditionalSelect(runsAlong, infinity, Vector128.Abs(inv) * cs);
         int x = cell.GetElement(0) - broad.OriginX, z = cell.GetElement(2) - broad.OriginZ;
-        var walk = new GridWalk
+        walk = new GridWalk
         {
             Ray = new BlockRay(r.Origin4, inv),
             Mask = r.Mask,
@@ -156,9 +166,14 @@ public sealed partial class PhysicsScene
             CellCount = broad.Cells.Length,
             Stamp = r.Stamp,
         };
-        ref var cells = ref MemoryMarshal.GetArrayDataReference(broad.Cells);
-        ref var blocks = ref MemoryMarshal.GetArrayDataReference(broad.Blocks);
-        walk.EnterCell(ref cells);
+        walk.EnterCell(ref MemoryMarshal.GetArrayDataReference(broad.Cells));
+        return true;
+    }
+
+    private void WalkGrid(ref RayWalk r, ref GridWalk walk)
+    {
+        ref var cells = ref MemoryMarshal.GetArrayDataReference(_broad.Cells);
+        ref var blocks = ref MemoryMarshal.GetArrayDataReference(_broad.Blocks);
         uint lanes;
         while ((lanes = GridWalk.Next(ref walk, ref cells, ref blocks, ref r.Stamps, r.Best, out int block, out var nearLanes)) != 0)
             r.TestLanes(ref Unsafe.Add(ref blocks, block), lanes, nearLanes);

@@ -45,6 +45,60 @@ public class RaycastTests
         Assert.False(p.Raycast(Vector3.Zero, -Vector3.UnitZ, out _));
     }
 
+    /// <summary>
+    /// A sphere and the side of an upright capsule, 0.3 in radius, hit from 300 units off, along
+    /// directions of any length (one whose squared length overflows a float too): the distance is
+    /// what the same sums give in doubles, to a millimetre. Taken as the difference of two squares
+    /// near 90,000 apart, the part under the root would keep only a couple of digits here.
+    /// </summary>
+    [Theory]
+    [InlineData(1e-3f)]
+    [InlineData(1f)]
+    [InlineData(7e2f)]
+    [InlineData(1e25f)]
+    public void Far_rays_hit_small_round_shapes_where_the_doubles_say(float length)
+    {
+        var w = NewWorld(w =>
+        {
+            var ball = w.CreateObject("Ball");
+            ball.Transform.Position = new Vector3(0, 1, 0);
+            ball.AddComponent<SphereCollider>().Radius = 0.3f;
+            Character(w, "Walker", new Vector3(0, 0, 40), radius: 0.3f, height: 2f);
+        });
+        var origin = new Vector3(-299.7f, 1.13f, 10.2f);
+        foreach (var (target, name, expected) in new[]
+        {
+            (new Vector3(0, 1.2f, 0.05f), "Ball", SphereEntry(origin, new Vector3(0, 1.2f, 0.05f) - origin, new Vector3(0, 1, 0), 0.3)),
+            (new Vector3(0, 1f, 40.17f), "Walker", CircleEntry(origin, new Vector3(0, 1f, 40.17f) - origin, 0, 40, 0.3)),
+        })
+        {
+            var direction = Vector3.Normalize(target - origin) * length;
+            Assert.True(w.Physics.Raycast(origin, direction, out var hit), $"{name} along {direction}");
+            Assert.Equal(name, hit.SceneObject.Name);
+            Assert.True(Math.Abs(hit.Distance - expected) < 1e-3, $"{name} along {direction}: {hit.Distance} against {expected}");
+        }
+    }
+
+    /// <summary>Where a ray first enters a sphere, in doubles.</summary>
+    private static double SphereEntry(Vector3 o, Vector3 d, Vector3 c, double r)
+    {
+        double dl = Math.Sqrt((double)d.X * d.X + (double)d.Y * d.Y + (double)d.Z * d.Z);
+        double dx = d.X / dl, dy = d.Y / dl, dz = d.Z / dl;
+        double mx = o.X - c.X, my = o.Y - c.Y, mz = o.Z - c.Z;
+        double b = mx * dx + my * dy + mz * dz;
+        return -b - Math.Sqrt(b * b - (mx * mx + my * my + mz * mz - r * r));
+    }
+
+    /// <summary>Where a ray first enters an upright cylinder through (x, z), in doubles.</summary>
+    private static double CircleEntry(Vector3 o, Vector3 d, double x, double z, double r)
+    {
+        double dl = Math.Sqrt((double)d.X * d.X + (double)d.Y * d.Y + (double)d.Z * d.Z);
+        double dx = d.X / dl, dz = d.Z / dl;
+        double mx = o.X - x, mz = o.Z - z;
+        double a = dx * dx + dz * dz, b = mx * dx + mz * dz;
+        return (-b - Math.Sqrt(b * b - a * (mx * mx + mz * mz - r * r))) / a;
+    }
+
     public static TheoryData<string, Vector3, Vector3> Shapes => new()
     {
         { "sphere", new Vector3(1, 2, 3), new Vector3(1, 0, 0) },
