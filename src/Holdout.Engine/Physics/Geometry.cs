@@ -228,16 +228,17 @@ internal static class Geometry
 
     /// <inheritdoc cref="Raycast(in WorldShape, Vector3, Vector3, float, out float, out Vector3)"/>
     public static bool Raycast(in RayShape s, Vector3 o, Vector3 dir, float maxT, out float t, out Vector3 normal) =>
-        Raycast(s, o, dir, LengthSq(dir), maxT, out t, out normal);
+        Raycast(s, o, dir, LengthSq(dir), Vector128<float>.One / dir.AsVector128(), maxT, out t, out normal);
 
     /// <summary>
-    /// The ray test with the squared length of <paramref name="dir"/> given, <paramref name="dd"/>:
-    /// a ray cast through a scene knows it before the length itself, and its tests then wait on
-    /// neither the square root nor a division by it.
+    /// The ray test with the squared length of <paramref name="dir"/> given, <paramref name="dd"/>,
+    /// and one over it, <paramref name="inverse"/> (it may be clamped where a component is under
+    /// 1e-12): a ray cast through a scene knows both before it meets a shape, and its tests then
+    /// wait on neither a square root nor a division by the direction.
     /// </summary>
-    public static bool Raycast(in RayShape s, Vector3 o, Vector3 dir, float dd, float maxT, out float t, out Vector3 normal)
+    public static bool Raycast(in RayShape s, Vector3 o, Vector3 dir, float dd, Vector128<float> inverse, float maxT, out float t, out Vector3 normal)
     {
-        if (s.Kind == ShapeKind.Box) return RayBox(s, o, dir, maxT, out t, out normal);
+        if (s.Kind == ShapeKind.Box) return RayBox(s, o, dir, inverse, maxT, out t, out normal);
         t = 0;
         normal = default;
 
@@ -315,17 +316,19 @@ internal static class Geometry
     /// gives: the entry axis is the first whose near end is the farthest, a slab parallel to the
     /// ray only says whether the ray runs inside it, and an undefined end never binds.
     /// </summary>
-    private static bool RayBox(in RayShape s, Vector3 ow, Vector3 dw, float maxT, out float t, out Vector3 normal)
+    private static bool RayBox(in RayShape s, Vector3 ow, Vector3 dw, Vector128<float> inverse, float maxT, out float t, out Vector3 normal)
     {
         // Into the box's frame: lane i is the dot product with axis i, summed in the same order.
         // Lane 3 is a slab the ray runs inside of (direction 0, origin 0, half extent 0): it never binds.
         var v = ow - s.Center;
-        Vector128<float> o, d;
+        Vector128<float> o, d, inv;
         if (s.Aligned)
         {
-            // Products with 1 and 0 summed: the components themselves.
+            // Products with 1 and 0 summed: the components themselves, and the ray's own inverse,
+            // which a clamp changes only where the slab is parallel, and those ends are replaced.
             o = v.AsVector128();
             d = dw.AsVector128();
+            inv = inverse;
         }
         else
         {
@@ -335,6 +338,7 @@ internal static class Geometry
             var cz = s.ColumnZ.AsVector128Unsafe() & lanes3;
             o = cx * v.X + cy * v.Y + cz * v.Z;
             d = cx * dw.X + cy * dw.Y + cz * dw.Z;
+            inv = Vector128<float>.One / d;
         }
         var h = Vector128.Create(s.HalfX, s.HalfY, s.HalfZ, 0f);
         t = 0;
@@ -342,7 +346,6 @@ internal static class Geometry
         var flat = Vector128.LessThan(Vector128.Abs(d), Vector128.Create(1e-12f));
         var inside = Vector128.GreaterThanOrEqual(o, -h) & Vector128.LessThanOrEqual(o, h);
         if ((Vector128.AndNot(flat, inside).ExtractMostSignificantBits() & 7) != 0) return false;
-        var inv = Vector128<float>.One / d;
         var t1 = (-h - o) * inv;
         var t2 = (h - o) * inv;
         var swap = Vector128.GreaterThan(t1, t2);

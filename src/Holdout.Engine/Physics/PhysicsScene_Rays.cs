@@ -74,7 +74,7 @@ public sealed partial class PhysicsScene
         [MethodImpl(MethodImplOptions.AggressiveInlining)]
         private void TestShapeInline(int id)
         {
-            if (Geometry.Raycast(in Unsafe.Add(ref Shapes, id), Origin, Direction, LengthSq, Best, out float t, out var n) && t < Best)
+            if (Geometry.Raycast(in Unsafe.Add(ref Shapes, id), Origin, Direction, LengthSq, InvDir4, Best, out float t, out var n) && t < Best)
             {
                 Best = t;
                 Normal = n;
