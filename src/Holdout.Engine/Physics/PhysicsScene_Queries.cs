@@ -77,8 +77,10 @@ public sealed partial class PhysicsScene
         Unsafe.SkipInit(out GridWalk grid);
         bool walk = _broad.Width != 0 && StartWalk(ref r, out grid);
         var large = _broad.Large;
+        r.DeferredNear = float.PositiveInfinity;
         for (int i = 0; i < large.Length; i++) r.Test(in large[i]);
         if (walk) WalkGrid(ref r, ref grid);
+        else if (r.DeferredCount != 0) r.TestDeferred();
         if (r.HitSlot < 0) return false;
         float distance = r.Best * len;
         if (!(distance <= maxDistance)) return false;

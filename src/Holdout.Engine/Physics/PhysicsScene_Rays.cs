@@ -28,17 +28,62 @@ public sealed partial class PhysicsScene
         public int Mask, Stamp, HitSlot;
         public ref int Stamps;
         public ref RayShape Shapes;
+        /// <summary>
+        /// Up to two large colliders (the ground) whose bounds the ray meets, their exact tests put
+        /// off until the walk has been as far as the nearer of their bounds, <see cref="DeferredNear"/>:
+        /// most rays meet something in the cells before the ground, and then the test is never needed.
+        /// </summary>
+        public int Deferred0, Deferred1, DeferredCount;
+        public float DeferredNear;
 
+        /// <summary>A collider of the large list: put off if there is room, tested now if not.</summary>
         [MethodImpl(MethodImplOptions.AggressiveInlining)]
         public void Test(in BroadPhaseEntry e)
         {
-            if ((Mask & e.RayBit) == 0 || !SlabHit(e)) return;
+            if ((Mask & e.RayBit) == 0 || !SlabHit(e, out float near)) return;
             // Only what passes the bounds is stamped: a proxy in several cells is shape-tested once.
             int id = e.Id;
             ref int stamp = ref Unsafe.Add(ref Stamps, id);
             if (stamp == Stamp) return;
             stamp = Stamp;
-            TestShape(id);
+            if (DeferredCount == 2)
+            {
+                TestShape(id);
+                return;
+            }
+            if (DeferredCount++ == 0) Deferred0 = id;
+            else Deferred1 = id;
+            DeferredNear = MathF.Min(DeferredNear, near);
+        }
+
+        /// <summary>
+        /// The exact tests put off, once the walk has come as far as their bounds. In their own order
+        /// the first of equal hits wins, and against a hit from the walk they win a tie, as they did
+        /// when they were tested before it.
+        /// </summary>
+        [MethodImpl(MethodImplOptions.NoInlining)]
+        public void TestDeferred()
+        {
+            int count = DeferredCount;
+            DeferredCount = 0;
+            DeferredNear = float.PositiveInfinity;
+            float best = float.PositiveInfinity;
+            int slot = -1;
+            Vector3 normal = default;
+            for (int i = 0; i < count; i++)
+            {
+                int id = i == 0 ? Deferred0 : Deferred1;
+                if (Geometry.Raycast(in Unsafe.Add(ref Shapes, id), Origin, Direction, LengthSq, InvDir4, Best, out float t, out var n) && t < best)
+                {
+                    best = t;
+                    slot = id;
+                    normal = n;
+                }
+            }
+            if (slot < 0 || !(best <= Best)) return;
+            Best = best;
+            HitSlot = slot;
+            Normal = normal;
         }
 
         /// <summary>
@@ -89,7 +134,7 @@ public sealed partial class PhysicsScene
         /// so that rounding never drops a box the exact test would hit.
         /// </summary>
         [MethodImpl(MethodImplOptions.AggressiveInlining)]
-        private readonly bool SlabHit(in BroadPhaseEntry e)
+        private readonly bool SlabHit(in BroadPhaseEntry e, out float entry)
         {
             var a = (RayBlock.Lower(e.Min.AsVector128Unsafe()) - Origin4) * InvDir4;
             var b = (RayBlock.Upper(e.Max.AsVector128Unsafe()) - Origin4) * InvDir4;
@@ -102,6 +147,9 @@ public sealed partial class PhysicsScene
                 & Vector128.LessThanOrEqual(near, Vector128.Shuffle(far, Vector128.Create(2, 0, 1, 3)))
                 & Vector128.LessThanOrEqual(near, Vector128.Create(Best))
                 & Vector128.GreaterThanOrEqual(far, Vector128<float>.Zero);
+            // Where the ray enters the bounds: no hit on the collider comes nearer.
+            entry = Vector128.MaxNative(near, Vector128.MaxNative(Vector128.Shuffle(near, Vector128.Create(1, 2, 0, 3)),
+                Vector128.Shuffle(near, Vector128.Create(2, 0, 1, 3)))).ToScalar();
             return (ok.ExtractMostSignificantBits() & 7) == 7;
         }
     }
@@ -174,9 +222,22 @@ public sealed partial class PhysicsScene
     {
         ref var cells = ref MemoryMarshal.GetArrayDataReference(_broad.Cells);
         ref var blocks = ref MemoryMarshal.GetArrayDataReference(_broad.Blocks);
-        uint lanes;
-        while ((lanes = GridWalk.Next(ref walk, ref cells, ref blocks, ref r.Stamps, r.Best, out int block, out var nearLanes)) != 0)
-            r.TestLanes(ref Unsafe.Add(ref blocks, block), lanes, nearLanes);
+        while (true)
+        {
+            // The walk stops short at the bounds of the large colliders put off, and goes on past
+            // them only if nothing in the cells came nearer and their exact tests leave it room.
+            uint lanes;
+            while ((lanes = GridWalk.Next(ref walk, ref cells, ref blocks, ref r.Stamps, r.Best, MathF.Min(r.Best, r.DeferredNear),
+                       out int block, out var nearLanes)) != 0)
+                r.TestLanes(ref Unsafe.Add(ref blocks, block), lanes, nearLanes);
+            if (r.DeferredCount == 0 || r.Best < r.DeferredNear) return;
+            r.TestDeferred();
+            // Taken up again only if the walk would go on: the next column begins before the hit
+            // they gave, and within the walk's length.
+            var tMax = walk.TMax;
+            float exit = MathF.Min(tMax.ToScalar(), tMax.GetElement(1));
+            if (!(exit < r.Best) || exit > walk.End) return;
+        }
     }
 
     /// <summary>
@@ -224,11 +285,12 @@ public sealed partial class PhysicsScene
 
         /// <summary>
         /// Finds the next block, nearest first, with lanes the ray meets before <paramref name="best"/>
-        /// and returns those lanes as bits; 0 once nothing further along can be nearer than
-        /// <paramref name="best"/> or the walk has left the populated grid.
+        /// and returns those lanes as bits; 0 once nothing further along lies nearer than
+        /// <paramref name="stop"/> (at most <paramref name="best"/>) or the walk has left the populated
+        /// grid. A walk that stopped is taken up again where it stopped by a call with a farther stop.
         /// </summary>
         [MethodImpl(MethodImplOptions.NoInlining)] // inlined, the caller's call to the exact tests would be in its loop
-        public static uint Next(ref GridWalk w, ref BroadPhase.Cell cells, ref RayBlock blocks, ref int stamps, float best,
+        public static uint Next(ref GridWalk w, ref BroadPhase.Cell cells, ref RayBlock blocks, ref int stamps, float best, float stop,
             out int block, out Vector128<float> near)
         {
             var ray = w.Ray;
@@ -266,17 +328,27 @@ public sealed partial class PhysicsScene
                 // nothing lies, so the walk never needs to leave the grid. Should rounding at its edge
                 // take one step too many, a step along x lands in a cell of the next row, whose exact
                 // tests can only find real hits, and a step along z out of the cells ends the walk.
-                if (best <= exit || exit > end) break;
+                if (stop <= exit || exit > end) break;
                 var alongX = Vector128.LessThan(tMax, other).AsInt32();
                 int axMask = -(int)(alongX.ExtractMostSignificantBits() & 1);
                 index += strideZ + ((stepX - strideZ) & axMask);
-                if ((uint)index >= (uint)cellCount) break;
+                if ((uint)index >= (uint)cellCount)
+                {
+                    end = float.NegativeInfinity; // taken up again, the walk ends at once
+                    break;
+                }
                 // Lane 0 steps when the ray leaves along x, lane 1 otherwise.
                 tMax += tDelta & (Vector128.Shuffle(alongX, Vector128<int>.Zero) ^ flipZ).AsSingle();
                 var cell = Unsafe.Add(ref cells, index);
                 b = cell.FirstBlock;
                 bEnd = cell.BlockEnd;
             }
+            // Kept, so that a walk stopped short can be taken up again where it stopped.
+            w.Index = index;
+            w.TMax = tMax;
+            w.Block = b;
+            w.BlockEnd = bEnd;
+            w.End = end;
             block = 0;
             near = default;
             return 0;
