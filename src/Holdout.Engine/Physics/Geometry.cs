@@ -222,6 +222,10 @@ internal static class Geometry
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
     internal static float LengthSq(Vector3 v) => Dot(v, v);
 
+    /// <summary>The sum of the first three lanes, in the order <see cref="Dot"/> sums them.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    internal static float Sum3(Vector128<float> p) => (p.ToScalar() + p.GetElement(1)) + p.GetElement(2);
+
     /// <summary>The vector over its length, as <see cref="Vector3.Normalize(Vector3)"/> gives it.</summary>
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
     private static Vector3 Unit(Vector3 v) => v / MathF.Sqrt(Dot(v, v));

@@ -43,26 +43,29 @@ public sealed partial class PhysicsScene
     public bool Raycast(Vector3 origin, Vector3 direction, out RaycastHit hit, float maxDistance = float.PositiveInfinity, int layerMask = Layers.DefaultRaycastMask)
     {
         hit = default;
-        if (!(maxDistance > 0) || !float.IsFinite(origin.X + origin.Y + origin.Z)) return false;
-        float dd = Geometry.LengthSq(direction);
+        // As vectors from here on: the origin and direction are read whole, and a vector put
+        // together in memory from a Vector3's pieces waits for them to be written out first.
+        var o4 = origin.AsVector128();
+        var d4 = direction.AsVector128();
+        if (!(maxDistance > 0) || !float.IsFinite(Geometry.Sum3(o4))) return false;
+        float dd = Geometry.Sum3(d4 * d4);
         if (!float.IsFinite(dd))
         {
             // So long that its squared length overflows: the same ray along a shorter direction,
             // shortened by a power of two, which rounds nothing.
-            direction *= MathF.ScaleB(1f, -100);
-            dd = Geometry.LengthSq(direction);
+            d4 *= MathF.ScaleB(1f, -100);
+            dd = Geometry.Sum3(d4 * d4);
             if (!float.IsFinite(dd)) return false; // a component that is not a number, or infinite
         }
         // Shorter than this, the direction has no meaning left to follow.
         if (!(dd > 1e-24f)) return false;
         if (_dirty.Count != 0) Sync();
-        var d4 = direction.AsVector128();
         var r = new RayWalk
         {
-            Origin = origin, Direction = direction, LengthSq = dd, Mask = layerMask, Stamp = NextStamp(), HitSlot = -1,
+            Origin = o4.AsVector3(), Direction = d4.AsVector3(), LengthSq = dd, Mask = layerMask, Stamp = NextStamp(), HitSlot = -1,
             Stamps = ref MemoryMarshal.GetArrayDataReference(_stamps),
             Shapes = ref MemoryMarshal.GetArrayDataReference(_shapes),
-            Origin4 = origin.AsVector128(),
+            Origin4 = o4,
             Direction4 = d4,
             // Lane 3 of the direction is 0, so lane 3 of the inverse is the clamp, 1e30.
             InvDir4 = Vector128.MinNative(Vector128.MaxNative(Vector128<float>.One / d4, Vector128.Create(-1e30f)), Vector128.Create(1e30f)),
@@ -84,7 +87,7 @@ public sealed partial class PhysicsScene
         if (r.HitSlot < 0) return false;
         float distance = r.Best * len;
         if (!(distance <= maxDistance)) return false;
-        hit = new RaycastHit(_colliders[r.HitSlot]!, origin + direction * r.Best, r.Normal, distance);
+        hit = new RaycastHit(_colliders[r.HitSlot]!, (o4 + d4 * Vector128.Create(r.Best)).AsVector3(), r.Normal, distance);
         return true;
     }
 
