@@ -100,10 +100,9 @@ public sealed partial class PhysicsScene
                 int lane = BitOperations.TrailingZeroCount(lanes);
                 lanes &= lanes - 1;
                 if (!(near.GetElement(lane) <= Best)) continue;
+                // The walk has passed over lanes already tested in an earlier cell.
                 int id = b.Ids.GetElement(lane);
-                ref int stamp = ref Unsafe.Add(ref Stamps, id);
-                if (stamp == Stamp) continue;
-                stamp = Stamp;
+                Unsafe.Add(ref Stamps, id) = Stamp;
                 TestShapeInline(id);
             } while (lanes != 0);
         }
