@@ -139,7 +139,7 @@ public sealed partial class PhysicsScene
             var b = (RayBlock.Upper(e.Max.AsVector128Unsafe()) - Origin4) * InvDir4;
             var near = Vector128.MinNative(a, b);
             var far = Vector128.MaxNative(a, b);
-            far += Vector128.Abs(far) * 1e-5f + Vector128.Create(1e-5f);
+            far = Vector128.FusedMultiplyAdd(far, Vector128.Create(1 + 1e-5f), Vector128.Create(1e-5f));
             // Every near end before every far end, before the best hit, and the far ends ahead of the origin.
             var ok = Vector128.LessThanOrEqual(near, far)
                 & Vector128.LessThanOrEqual(near, Vector128.Shuffle(far, Vector128.Create(1, 2, 0, 3)))
@@ -404,7 +404,10 @@ public sealed partial class PhysicsScene
             var fz = (Oz - Vector128.LoadUnsafe(ref Unsafe.Add(ref at, FarZ))) * Nz;
             near = Vector128.MaxNative(Vector128.MaxNative(nx, ny), nz);
             var far = Vector128.MinNative(Vector128.MinNative(fx, fy), fz);
-            far += Vector128.Abs(far) * 1e-5f + Vector128.Create(1e-5f);
+            // Widened in one step. A far end behind the origin is widened a little less than by
+            // the hair of its size, which tells only for bounds left within 1e-5 behind the start:
+            // behind the ray, they hold nothing it can hit.
+            far = Vector128.FusedMultiplyAdd(far, Vector128.Create(1 + 1e-5f), Vector128.Create(1e-5f));
             // The ray bits are left to the few lanes that pass: an empty lane's bounds fail by themselves.
             var ok = Vector128.LessThanOrEqual(near, far)
                 & Vector128.LessThanOrEqual(near, best)
