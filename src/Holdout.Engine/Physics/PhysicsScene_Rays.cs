@@ -362,20 +362,20 @@ public sealed partial class PhysicsScene
     /// </summary>
     private struct BlockRay
     {
-        public Vector128<float> Ox, Oy, Oz, Nx, Ny, Nz;
+        public Vector128<float> Ix, Iy, Iz, Cx, Cy, Cz;
         public nint NearX, FarX, NearY, FarY, NearZ, FarZ;
 
         public BlockRay(Vector128<float> origin, Vector128<float> inverse)
         {
-            Ox = Vector128.Create(origin.ToScalar());
-            Oy = Vector128.Create(origin.GetElement(1));
-            Oz = Vector128.Create(origin.GetElement(2));
-            // The origin minus a bound times minus the inverse is the bound minus the origin times
-            // the inverse, exactly; this way round the bound can be read as it is subtracted.
-            var negative = -inverse;
-            Nx = Vector128.Create(negative.ToScalar());
-            Ny = Vector128.Create(negative.GetElement(1));
-            Nz = Vector128.Create(negative.GetElement(2));
+            // A bound b is met at b i - o i: one fused step from the bound as it is read, with o i
+            // worked out once. Its rounding is far inside the hair the bounds are padded by.
+            Ix = Vector128.Create(inverse.ToScalar());
+            Iy = Vector128.Create(inverse.GetElement(1));
+            Iz = Vector128.Create(inverse.GetElement(2));
+            var c = -(origin * inverse);
+            Cx = Vector128.Create(c.ToScalar());
+            Cy = Vector128.Create(c.GetElement(1));
+            Cz = Vector128.Create(c.GetElement(2));
             // In floats from the block's start: the minima come first, four lanes an axis, then the
             // maxima, 12 floats on. A negative inverse meets the maximum first.
             uint back = inverse.ExtractMostSignificantBits();
@@ -396,12 +396,12 @@ public sealed partial class PhysicsScene
         public readonly uint Hits(ref RayBlock b, Vector128<float> best, out Vector128<float> near)
         {
             ref float at = ref Unsafe.As<RayBlock, float>(ref b);
-            var nx = (Ox - Vector128.LoadUnsafe(ref Unsafe.Add(ref at, NearX))) * Nx;
-            var fx = (Ox - Vector128.LoadUnsafe(ref Unsafe.Add(ref at, FarX))) * Nx;
-            var ny = (Oy - Vector128.LoadUnsafe(ref Unsafe.Add(ref at, NearY))) * Ny;
-            var fy = (Oy - Vector128.LoadUnsafe(ref Unsafe.Add(ref at, FarY))) * Ny;
-            var nz = (Oz - Vector128.LoadUnsafe(ref Unsafe.Add(ref at, NearZ))) * Nz;
-            var fz = (Oz - Vector128.LoadUnsafe(ref Unsafe.Add(ref at, FarZ))) * Nz;
+            var nx = Vector128.FusedMultiplyAdd(Vector128.LoadUnsafe(ref Unsafe.Add(ref at, NearX)), Ix, Cx);
+            var fx = Vector128.FusedMultiplyAdd(Vector128.LoadUnsafe(ref Unsafe.Add(ref at, FarX)), Ix, Cx);
+            var ny = Vector128.FusedMultiplyAdd(Vector128.LoadUnsafe(ref Unsafe.Add(ref at, NearY)), Iy, Cy);
+            var fy = Vector128.FusedMultiplyAdd(Vector128.LoadUnsafe(ref Unsafe.Add(ref at, FarY)), Iy, Cy);
+            var nz = Vector128.FusedMultiplyAdd(Vector128.LoadUnsafe(ref Unsafe.Add(ref at, NearZ)), Iz, Cz);
+            var fz = Vector128.FusedMultiplyAdd(Vector128.LoadUnsafe(ref Unsafe.Add(ref at, FarZ)), Iz, Cz);
             near = Vector128.MaxNative(Vector128.MaxNative(nx, ny), nz);
             var far = Vector128.MinNative(Vector128.MinNative(fx, fy), fz);
             // Widened in one step. A far end behind the origin is widened a little less than by
