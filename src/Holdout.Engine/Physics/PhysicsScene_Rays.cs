@@ -408,10 +408,10 @@ public sealed partial class PhysicsScene
             // the hair of its size, which tells only for bounds left within 1e-5 behind the start:
             // behind the ray, they hold nothing it can hit.
             far = Vector128.FusedMultiplyAdd(far, Vector128.Create(1 + 1e-5f), Vector128.Create(1e-5f));
-            // The ray bits are left to the few lanes that pass: an empty lane's bounds fail by themselves.
-            var ok = Vector128.LessThanOrEqual(near, far)
-                & Vector128.LessThanOrEqual(near, best)
-                & Vector128.GreaterThanOrEqual(far, Vector128<float>.Zero);
+            // The near end before the far end and the best hit, and the far end ahead of the origin,
+            // in one comparison (the best hit is never behind it). The ray bits are left to the few
+            // lanes that pass: an empty lane's bounds fail by themselves.
+            var ok = Vector128.LessThanOrEqual(Vector128.MaxNative(near, Vector128<float>.Zero), Vector128.MinNative(far, best));
             return ok.ExtractMostSignificantBits();
         }
     }
