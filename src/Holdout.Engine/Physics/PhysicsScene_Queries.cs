@@ -40,6 +40,9 @@ public sealed partial class PhysicsScene
     /// skipped. The hit is the nearest one; its distance is measured in world units whatever
     /// the length of <paramref name="direction"/>.
     /// </summary>
+    // Every local is written before it is read (the walk's state only when the walk is set up),
+    // so the stack it takes is not cleared first.
+    [SkipLocalsInit]
     public bool Raycast(Vector3 origin, Vector3 direction, out RaycastHit hit, float maxDistance = float.PositiveInfinity, int layerMask = Layers.DefaultRaycastMask)
     {
         hit = default;
