@@ -235,7 +235,7 @@ public sealed partial class PhysicsScene
             // they gave, and within the walk's length.
             var tMax = walk.TMax;
             float exit = MathF.Min(tMax.ToScalar(), tMax.GetElement(1));
-            if (!(exit < r.Best) || exit > walk.End) return;
+            if (!(exit < MathF.Min(r.Best, walk.End))) return;
         }
     }
 
@@ -299,7 +299,9 @@ public sealed partial class PhysicsScene
             var flipZ = Vector128.Create(0, -1, 0, 0);
             int index = w.Index, b = w.Block, bEnd = w.BlockEnd;
             int strideZ = w.StrideZ, stepX = w.StepX, cellCount = w.CellCount;
-            float end = w.End;
+            // Where the walk stops: the stop, or the clipped end, past which nothing lies (a column
+            // entered exactly there holds nothing the ray can hit either).
+            float limit = MathF.Min(stop, w.End);
             while (true)
             {
                 while (b < bEnd)
@@ -327,13 +329,13 @@ public sealed partial class PhysicsScene
                 // nothing lies, so the walk never needs to leave the grid. Should rounding at its edge
                 // take one step too many, a step along x lands in a cell of the next row, whose exact
                 // tests can only find real hits, and a step along z out of the cells ends the walk.
-                if (stop <= exit || exit > end) break;
+                if (limit <= exit) break;
                 var alongX = Vector128.LessThan(tMax, other).AsInt32();
                 int axMask = -(int)(alongX.ExtractMostSignificantBits() & 1);
                 index += strideZ + ((stepX - strideZ) & axMask);
                 if ((uint)index >= (uint)cellCount)
                 {
-                    end = float.NegativeInfinity; // taken up again, the walk ends at once
+                    w.End = float.NegativeInfinity; // taken up again, the walk ends at once
                     break;
                 }
                 // Lane 0 steps when the ray leaves along x, lane 1 otherwise.
@@ -347,7 +349,6 @@ public sealed partial class PhysicsScene
             w.TMax = tMax;
             w.Block = b;
             w.BlockEnd = bEnd;
-            w.End = end;
             block = 0;
             near = default;
             return 0;
