@@ -101,7 +101,7 @@ public sealed partial class PhysicsScene
                 lanes &= lanes - 1;
                 if (!(near.GetElement(lane) <= Best)) continue;
                 // The walk has passed over lanes already tested in an earlier cell.
-                int id = b.Ids.GetElement(lane);
+                int id = RayBlock.Id(ref b, lane);
                 Unsafe.Add(ref Stamps, id) = Stamp;
                 TestShapeInline(id);
             } while (lanes != 0);
@@ -269,7 +269,7 @@ public sealed partial class PhysicsScene
             {
                 int lane = BitOperations.TrailingZeroCount(left);
                 left &= left - 1;
-                if (Unsafe.Add(ref stamps, b.Ids.GetElement(lane)) == Stamp) lanes &= ~(1u << lane);
+                if (Unsafe.Add(ref stamps, RayBlock.Id(ref b, lane)) == Stamp) lanes &= ~(1u << lane);
             }
             return lanes;
         }

@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 using System.Runtime.Intrinsics;
 
 namespace Holdout.Engine;
@@ -13,6 +14,9 @@ internal struct RayBlock
 {
     public Vector128<float> MinX, MinY, MinZ, MaxX, MaxY, MaxZ;
     public Vector128<int> RayBits, Ids;
+
+    /// <summary>The id of a lane, read straight from the block rather than through a vector.</summary>
+    public static int Id(ref RayBlock b, int lane) => Unsafe.Add(ref Unsafe.As<Vector128<int>, int>(ref b.Ids), lane);
 
     public void Set(int lane, in BroadPhaseEntry e)
     {
