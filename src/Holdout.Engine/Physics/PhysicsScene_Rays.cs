@@ -228,7 +228,16 @@ public sealed partial class PhysicsScene
             uint lanes;
             while ((lanes = GridWalk.Next(ref walk, ref cells, ref blocks, ref r.Stamps, r.Best, MathF.Min(r.Best, r.DeferredNear),
                        out int block, out var nearLanes)) != 0)
+            {
                 r.TestLanes(ref Unsafe.Add(ref blocks, block), lanes, nearLanes);
+                // Most walks end here, with the cell done and the next column beginning past the hit
+                // just found: that much is asked without taking up the walk again.
+                if (walk.Block == walk.BlockEnd)
+                {
+                    float next = MathF.Min(walk.TMax.ToScalar(), walk.TMax.GetElement(1));
+                    if (MathF.Min(MathF.Min(r.Best, r.DeferredNear), walk.End) <= next) break;
+                }
+            }
             if (r.DeferredCount == 0 || r.Best < r.DeferredNear) return;
             r.TestDeferred();
             // Taken up again only if the walk would go on: the next column begins before the hit
