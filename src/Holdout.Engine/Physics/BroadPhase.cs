@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.Intrinsics;
 
 namespace Holdout.Engine;
 
@@ -97,6 +98,15 @@ internal sealed class BroadPhase
     /// </summary>
     public Vector3 Min { get; private set; } = new(float.PositiveInfinity);
     public Vector3 Max { get; private set; } = new(float.NegativeInfinity);
+    /// <summary>
+    /// <see cref="Min"/> and <see cref="Max"/> as rays clip to them, padded as rays test bounds, and
+    /// with lane 3 from -1 to 1, which never binds: worked out when they change, not on every ray.
+    /// </summary>
+    public Vector128<float> RayLower { get; private set; }
+    public Vector128<float> RayUpper { get; private set; }
+    /// <summary>The first and the last cell on x and z (lanes 0 and 2), to which a ray's start cell is held.</summary>
+    public Vector128<int> FirstCell { get; private set; }
+    public Vector128<int> LastCell { get; private set; }
     public int OriginX => _ox;
     public int OriginZ => _oz;
     public int Width => _w;
@@ -136,8 +146,7 @@ internal sealed class BroadPhase
         p.Large = false;
         p.Stray = false;
         _gridded++;
-        Min = Vector3.Min(Min, entry.Min);
-        Max = Vector3.Max(Max, entry.Max);
+        Grow(entry.Min, entry.Max);
         for (int z = z0; z <= z1; z++)
             for (int x = x0; x <= x1; x++)
                 AddToCell((z - _oz) * _w + (x - _ox), entry);
@@ -172,8 +181,7 @@ internal sealed class BroadPhase
             var entry = new BroadPhaseEntry { Min = min, Max = max, RayBit = rayBit, Id = id };
             p.Entry = entry;
             // Same cells, but it may have left the bounds rays are clipped to.
-            Min = Vector3.Min(Min, min);
-            Max = Vector3.Max(Max, max);
+            Grow(min, max);
             for (int z = p.Z0; z <= p.Z1; z++)
                 for (int x = p.X0; x <= p.X1; x++)
                     SetInCell((z - _oz) * _w + (x - _ox), entry);
@@ -293,6 +301,19 @@ internal sealed class BroadPhase
         return true;
     }
 
+    private void Grow(Vector3 min, Vector3 max)
+    {
+        Min = Vector3.Min(Min, min);
+        Max = Vector3.Max(Max, max);
+        RefreshRayBounds();
+    }
+
+    private void RefreshRayBounds()
+    {
+        RayLower = RayBlock.Lower(Min.AsVector128Unsafe().WithElement(3, -1f));
+        RayUpper = RayBlock.Upper(Max.AsVector128Unsafe().WithElement(3, 1f));
+    }
+
     /// <summary>Gives the grid a new rectangle, keeping every cell's run.</summary>
     private void Regrid(int ox, int oz, int w, int h)
     {
@@ -302,6 +323,8 @@ internal sealed class BroadPhase
         _cells = new Cell[(long)w * h];
         _capacity = new int[_cells.Length];
         _ox = ox; _oz = oz; _w = w; _h = h;
+        FirstCell = Vector128.Create(ox, 0, oz, 0);
+        LastCell = Vector128.Create(ox + w - 1, 0, oz + h - 1, 0);
         for (int i = 0; i < old.Length; i++)
         {
             if (oldCap[i] == 0) continue;
@@ -349,6 +372,7 @@ internal sealed class BroadPhase
         _poolFree = 0;
         Min = new Vector3(float.PositiveInfinity);
         Max = new Vector3(float.NegativeInfinity);
+        RefreshRayBounds();
         Regrid(gx0, gz0, gx1 - gx0 + 1, gz1 - gz0 + 1);
         foreach (int id in small) Place(id, _placements[id].Entry);
     }

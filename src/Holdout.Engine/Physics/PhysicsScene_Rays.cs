@@ -167,8 +167,8 @@ public sealed partial class PhysicsScene
         var o4 = r.Origin4;
         var inv = r.InvDir4;
         // Lane 3: origin 0, inverse 1e30, bounds -1 and 1, so it clips to (-1e30, 1e30) and never binds.
-        var a = (RayBlock.Lower(broad.Min.AsVector128Unsafe().WithElement(3, -1f)) - o4) * inv;
-        var b = (RayBlock.Upper(broad.Max.AsVector128Unsafe().WithElement(3, 1f)) - o4) * inv;
+        var a = (broad.RayLower - o4) * inv;
+        var b = (broad.RayUpper - o4) * inv;
         var near = Vector128.MaxNative(Vector128.MinNative(a, b), Vector128<float>.Zero);
         var far = Vector128.MinNative(Vector128.MaxNative(a, b), Vector128.Create(r.Best));
         near = Vector128.MaxNative(near, Vector128.Shuffle(near, Vector128.Create(2, 3, 0, 1)));
@@ -188,8 +188,7 @@ public sealed partial class PhysicsScene
         if (t0 > 0) start += d4 * Vector128.Create(t0);
         var cell = Vector128.ConvertToInt32(Vector128.Floor(start * (1f / cs)));
         int width = broad.Width;
-        cell = Vector128.Min(Vector128.Max(cell, Vector128.Create(broad.OriginX, 0, broad.OriginZ, 0)),
-            Vector128.Create(broad.OriginX + width - 1, 0, broad.OriginZ + broad.Height - 1, 0));
+        cell = Vector128.Min(Vector128.Max(cell, broad.FirstCell), broad.LastCell);
         // Where the ray crosses the next column boundary on each axis, and the distance between
         // boundaries; an axis the ray runs along never crosses one. 4 times the inverse is
         // exactly 4 divided by the component: scaling by a power of two rounds alike.
