@@ -154,10 +154,10 @@ public sealed partial class PhysicsScene
     }
 
     /// <summary>
-    /// Walks the grid columns the ray crosses, nearest first, until a hit nearer than the next
-    /// column. The ray is first clipped to the bounds of what the grid holds, so an unlimited ray
-    /// that meets nothing stops at the edge of the populated area instead of the grid's margin.
-    /// Everything is worked out from the one inverse direction of the ray: no division here.
+    /// Sets up the walk over the grid columns the ray crosses; false when it meets none of what
+    /// the grid holds. The ray is clipped to the bounds of that, so an unlimited ray that meets
+    /// nothing stops at the edge of the populated area instead of the grid's margin. Everything
+    /// is worked out from the one inverse direction of the ray: no division here.
     /// </summary>
     private bool StartWalk(ref RayWalk r, out GridWalk walk)
     {
@@ -216,6 +216,10 @@ public sealed partial class PhysicsScene
         return true;
     }
 
+    /// <summary>
+    /// Walks the grid columns the ray crosses, nearest first, until a hit nearer than the next
+    /// column, with the exact tests of what the bounds let through.
+    /// </summary>
     private void WalkGrid(ref RayWalk r, ref GridWalk walk)
     {
         ref var cells = ref MemoryMarshal.GetArrayDataReference(_broad.Cells);
@@ -231,19 +235,13 @@ public sealed partial class PhysicsScene
                 r.TestLanes(ref Unsafe.Add(ref blocks, block), lanes, nearLanes);
                 // Most walks end here, with the cell done and the next column beginning past the hit
                 // just found: that much is asked without taking up the walk again.
-                if (walk.Block == walk.BlockEnd)
-                {
-                    float next = MathF.Min(walk.TMax.ToScalar(), walk.TMax.GetElement(1));
-                    if (MathF.Min(MathF.Min(r.Best, r.DeferredNear), walk.End) <= next) break;
-                }
+                if (walk.Block == walk.BlockEnd && MathF.Min(MathF.Min(r.Best, r.DeferredNear), walk.End) <= walk.NextColumn) break;
             }
             if (r.DeferredCount == 0 || r.Best < r.DeferredNear) return;
             r.TestDeferred();
             // Taken up again only if the walk would go on: the next column begins before the hit
             // they gave, and within the walk's length.
-            var tMax = walk.TMax;
-            float exit = MathF.Min(tMax.ToScalar(), tMax.GetElement(1));
-            if (!(exit < MathF.Min(r.Best, walk.End))) return;
+            if (!(walk.NextColumn < MathF.Min(r.Best, walk.End))) return;
         }
     }
 
@@ -262,6 +260,9 @@ public sealed partial class PhysicsScene
         public int Index, StepX, StrideZ, CellCount;
         /// <summary>The next block of the current cell to test, and the end of its run.</summary>
         public int Block, BlockEnd;
+
+        /// <summary>Where the ray enters the next column, as the walk stands.</summary>
+        public readonly float NextColumn => MathF.Min(TMax.ToScalar(), TMax.GetElement(1));
         public int Stamp, Mask;
 
         /// <summary>
