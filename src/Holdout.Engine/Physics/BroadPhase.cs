@@ -33,6 +33,7 @@ internal sealed class BroadPhase
     private const int MaxCells = 1024;   // grid side limit; beyond it proxies go to the large list
 
     private Cell[] _cells = Array.Empty<Cell>();
+    private RayRun[] _runs = Array.Empty<RayRun>();
     private int[] _capacity = Array.Empty<int>();   // length of each cell's run in the pool
     private BroadPhaseEntry[] _pool = new BroadPhaseEntry[256];
     private RayBlock[] _blocks = RayBlock.NewMirror(256);
@@ -52,16 +53,20 @@ internal sealed class BroadPhase
         public BroadPhaseEntry Entry;
     }
 
-    /// <summary>A cell's run in the pool, as rays read it.</summary>
+    /// <summary>A cell's run in the pool.</summary>
     public struct Cell
     {
         public int Start, Count;
+    }
 
-        /// <summary>The first block of the cell's run in <see cref="Blocks"/>.</summary>
-        public readonly int FirstBlock => Start >> 2;
-
-        /// <summary>Just past the run's last block: whole blocks, at least one (an empty cell's is the always-empty block).</summary>
-        public readonly int BlockEnd => FirstBlock + Math.Max(1, (Count + 3) >> 2);
+    /// <summary>
+    /// A cell's run as rays read it, kept beside <see cref="Cell"/> so that a ray's step reads it
+    /// ready: the first block of the run in <see cref="Blocks"/>, and just past its last block
+    /// (whole blocks, at least one: an empty cell's is the always-empty block).
+    /// </summary>
+    public struct RayRun
+    {
+        public int FirstBlock, BlockEnd;
     }
 
     private struct EntryList
@@ -113,6 +118,8 @@ internal sealed class BroadPhase
     public int Height => _h;
     /// <summary>The cells, row by row from <see cref="OriginX"/>, <see cref="OriginZ"/>; valid until the next change.</summary>
     public Cell[] Cells => _cells;
+    /// <summary>The cells' runs as rays read them, in the order of <see cref="Cells"/>; valid until the next change.</summary>
+    public RayRun[] Runs => _runs;
     /// <summary>The pool four entries to a block: a cell's run starts at block <c>Start / 4</c>; valid until the next change.</summary>
     public RayBlock[] Blocks => _blocks;
 
@@ -208,6 +215,14 @@ internal sealed class BroadPhase
             Mirror(c.Start, c.Count, cap);
         }
         Put(c.Start + c.Count++, entry);
+        RefreshRun(cell);
+    }
+
+    private void RefreshRun(int cell)
+    {
+        var c = _cells[cell];
+        int first = c.Start >> 2;
+        _runs[cell] = new RayRun { FirstBlock = first, BlockEnd = first + Math.Max(1, (c.Count + 3) >> 2) };
     }
 
     /// <summary>Writes a pool slot and its lane in the rays' mirror.</summary>
@@ -238,6 +253,7 @@ internal sealed class BroadPhase
         c.Count--;
         Array.Copy(_pool, c.Start + i + 1, _pool, c.Start + i, c.Count - i);
         Mirror(c.Start + i, c.Count - i, c.Count - i + 1);
+        RefreshRun(cell);
     }
 
     private void SetInCell(int cell, in BroadPhaseEntry entry)
@@ -278,6 +294,7 @@ internal sealed class BroadPhase
             c.Start = room == 0 ? 0 : end;
             _capacity[i] = room;
             Mirror(end, c.Count, room);
+            RefreshRun(i);
             end += room;
         }
         _poolEnd = end;
@@ -332,6 +349,8 @@ internal sealed class BroadPhase
             _cells[z * _w + x] = old[i];
             _capacity[z * _w + x] = oldCap[i];
         }
+        _runs = new RayRun[_cells.Length];
+        for (int i = 0; i < _runs.Length; i++) RefreshRun(i);
     }
 
     /// <summary>
@@ -366,6 +385,7 @@ internal sealed class BroadPhase
             if (!_placements[large.Items![i].Id].Stray) _large.Add(large.Items[i]);
         _strays = _gridded = 0;
         _cells = Array.Empty<Cell>();
+        _runs = Array.Empty<RayRun>();
         _capacity = Array.Empty<int>();
         _w = _h = 0;
         _poolEnd = Reserved;

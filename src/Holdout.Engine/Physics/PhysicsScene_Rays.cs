@@ -212,7 +212,7 @@ public sealed partial class PhysicsScene
             CellCount = broad.Cells.Length,
             Stamp = r.Stamp,
         };
-        walk.EnterCell(ref MemoryMarshal.GetArrayDataReference(broad.Cells));
+        walk.EnterCell(ref MemoryMarshal.GetArrayDataReference(broad.Runs));
         return true;
     }
 
@@ -222,7 +222,7 @@ public sealed partial class PhysicsScene
     /// </summary>
     private void WalkGrid(ref RayWalk r, ref GridWalk walk)
     {
-        ref var cells = ref MemoryMarshal.GetArrayDataReference(_broad.Cells);
+        ref var cells = ref MemoryMarshal.GetArrayDataReference(_broad.Runs);
         ref var blocks = ref MemoryMarshal.GetArrayDataReference(_broad.Blocks);
         while (true)
         {
@@ -284,7 +284,7 @@ public sealed partial class PhysicsScene
         }
 
         /// <summary>Takes up the run of blocks of the cell at <see cref="Index"/>.</summary>
-        public void EnterCell(ref BroadPhase.Cell cells)
+        public void EnterCell(ref BroadPhase.RayRun cells)
         {
             var cell = Unsafe.Add(ref cells, Index);
             Block = cell.FirstBlock;
@@ -298,7 +298,7 @@ public sealed partial class PhysicsScene
         /// grid. A walk that stopped is taken up again where it stopped by a call with a farther stop.
         /// </summary>
         [MethodImpl(MethodImplOptions.NoInlining)] // inlined, the caller's call to the exact tests would be in its loop
-        public static uint Next(ref GridWalk w, ref BroadPhase.Cell cells, ref RayBlock blocks, ref int stamps, float best, float stop,
+        public static uint Next(ref GridWalk w, ref BroadPhase.RayRun cells, ref RayBlock blocks, ref int stamps, float best, float stop,
             out int block, out Vector128<float> near)
         {
             var ray = w.Ray;
