@@ -263,9 +263,9 @@ internal static class Geometry
                 hb = Dot(mp, dp);
                 // Most rays that come this far pass the cylinder by, and that is seen without a
                 // division: hb² - qa (|mp|² - r²) is qa times the part worked out next, up to the
-                // rounding of two large products, which the margin in |mp|² covers.
+                // rounding of two large products, which the margin in |mp|² covers several times over.
                 float mm = LengthSq(mp);
-                if (hb * hb - qa * (mm - s.RadiusSq) < -(2.5e-4f * s.RadiusSq + 1e-6f * mm) * qa) return false;
+                if (hb * hb - qa * (mm - s.RadiusSq) < -(2.5e-4f * s.RadiusSq + 4e-6f * mm) * qa) return false;
                 // The radius squared less the squared distance at which the line passes the axis,
                 // taken from the point of closest approach itself: as the difference of two large
                 // products it would lose the digits of a ray cast from far off.
