@@ -68,6 +68,7 @@ public sealed partial class PhysicsScene
             Origin = o4.AsVector3(), Direction = d4.AsVector3(), LengthSq = dd, Mask = layerMask, Stamp = NextStamp(), HitSlot = -1,
             Stamps = ref MemoryMarshal.GetArrayDataReference(_stamps),
             Shapes = ref MemoryMarshal.GetArrayDataReference(_shapes),
+            Boxes = ref MemoryMarshal.GetArrayDataReference(_boxes),
             Origin4 = o4,
             Direction4 = d4,
             // Lane 3 of the direction is 0, so lane 3 of the inverse is the clamp, 1e30.

@@ -9,9 +9,9 @@ public sealed partial class PhysicsScene
 {
     /// <summary>
     /// One ray on its way through the scene: a stack-only value the walk passes by reference.
-    /// It points straight at the first stamp and the first ray shape, so testing an entry indexes
-    /// them by slot with no bounds check: every slot the broad phase holds has both (they grow
-    /// together when a shape is published, before the slot is inserted).
+    /// It points straight at the first stamp, ray shape and box flag, so testing an entry indexes
+    /// them by slot with no bounds check: every slot the broad phase holds has all three (they
+    /// grow together when a shape is published, before the slot is inserted).
     /// </summary>
     private ref struct RayWalk
     {
@@ -28,6 +28,7 @@ public sealed partial class PhysicsScene
         public int Mask, Stamp, HitSlot;
         public ref int Stamps;
         public ref RayShape Shapes;
+        public ref bool Boxes;
         /// <summary>
         /// Up to two large colliders (the ground) whose bounds the ray meets, their exact tests put
         /// off until the walk has been as far as the nearer of their bounds, <see cref="DeferredNear"/>:
@@ -73,7 +74,7 @@ public sealed partial class PhysicsScene
             for (int i = 0; i < count; i++)
             {
                 int id = i == 0 ? Deferred0 : Deferred1;
-                if (Geometry.Raycast(in Unsafe.Add(ref Shapes, id), Origin, Direction, LengthSq, InvDir4, Best, out float t, out var n) && t < best)
+                if (Geometry.Raycast(in Unsafe.Add(ref Shapes, id), Unsafe.Add(ref Boxes, id), Origin, Direction, LengthSq, InvDir4, Best, out float t, out var n) && t < best)
                 {
                     best = t;
                     slot = id;
@@ -118,7 +119,7 @@ public sealed partial class PhysicsScene
         [MethodImpl(MethodImplOptions.AggressiveInlining)]
         private void TestShapeInline(int id)
         {
-            if (Geometry.Raycast(in Unsafe.Add(ref Shapes, id), Origin, Direction, LengthSq, InvDir4, Best, out float t, out var n) && t < Best)
+            if (Geometry.Raycast(in Unsafe.Add(ref Shapes, id), Unsafe.Add(ref Boxes, id), Origin, Direction, LengthSq, InvDir4, Best, out float t, out var n) && t < Best)
             {
                 Best = t;
                 Normal = n;
