@@ -230,10 +230,9 @@ public sealed partial class PhysicsScene
             // The walk stops short at the bounds of the large colliders put off, and goes on past
             // them only if nothing in the cells came nearer and their exact tests leave it room.
             uint lanes;
-            while ((lanes = GridWalk.Next(ref walk, ref cells, ref blocks, ref r.Stamps, r.Best, MathF.Min(r.Best, r.DeferredNear),
-                       out int block, out var nearLanes)) != 0)
+            while ((lanes = GridWalk.Next(ref walk, ref cells, ref blocks, ref r.Stamps, r.Best, MathF.Min(r.Best, r.DeferredNear))) != 0)
             {
-                r.TestLanes(ref Unsafe.Add(ref blocks, block), lanes, nearLanes);
+                r.TestLanes(ref Unsafe.Add(ref blocks, walk.Block - 1), lanes, walk.Near);
                 // Most walks end here, with the cell done and the next column beginning past the hit
                 // just found: that much is asked without taking up the walk again.
                 if (walk.Block == walk.BlockEnd && MathF.Min(MathF.Min(r.Best, r.DeferredNear), walk.End) <= walk.NextColumn) break;
@@ -261,6 +260,8 @@ public sealed partial class PhysicsScene
         public int Index, StepX, StrideZ, CellCount;
         /// <summary>The next block of the current cell to test, and the end of its run.</summary>
         public int Block, BlockEnd;
+        /// <summary>Where the bounds of the lanes <see cref="Next"/> returned begin; their block is the one before <see cref="Block"/>.</summary>
+        public Vector128<float> Near;
 
         /// <summary>Where the ray enters the next column, as the walk stands.</summary>
         public readonly float NextColumn => MathF.Min(TMax.ToScalar(), TMax.GetElement(1));
@@ -294,13 +295,13 @@ public sealed partial class PhysicsScene
 
         /// <summary>
         /// Finds the next block, nearest first, with lanes the ray meets before <paramref name="best"/>
-        /// and returns those lanes as bits; 0 once nothing further along lies nearer than
+        /// and returns those lanes as bits (their block and where their bounds begin are left in the
+        /// walk); 0 once nothing further along lies nearer than
         /// <paramref name="stop"/> (at most <paramref name="best"/>) or the walk has left the populated
         /// grid. A walk that stopped is taken up again where it stopped by a call with a farther stop.
         /// </summary>
         [MethodImpl(MethodImplOptions.NoInlining)] // inlined, the caller's call to the exact tests would be in its loop
-        public static uint Next(ref GridWalk w, ref BroadPhase.RayRun cells, ref RayBlock blocks, ref int stamps, float best, float stop,
-            out int block, out Vector128<float> near)
+        public static uint Next(ref GridWalk w, ref BroadPhase.RayRun cells, ref RayBlock blocks, ref int stamps, float best, float stop)
         {
             var ray = w.Ray;
             var bestLanes = Vector128.Create(best);
@@ -316,15 +317,13 @@ public sealed partial class PhysicsScene
             {
                 while (b < bEnd)
                 {
-                    // Into locals: written straight to the out parameters, the test would wait on a store.
                     ref var entries = ref Unsafe.Add(ref blocks, b);
                     uint found = ray.Hits(ref entries, bestLanes, out var at);
                     b++;
                     if (found != 0) found = w.Untested(ref entries, ref stamps, found);
                     if (found != 0)
                     {
-                        near = at;
-                        block = b - 1;
+                        w.Near = at;
                         w.Block = b;
                         w.BlockEnd = bEnd;
                         w.Index = index;
@@ -359,8 +358,6 @@ public sealed partial class PhysicsScene
             w.TMax = tMax;
             w.Block = b;
             w.BlockEnd = bEnd;
-            block = 0;
-            near = default;
             return 0;
         }
     }
