@@ -63,17 +63,23 @@ public sealed partial class PhysicsScene
         // Shorter than this, the direction has no meaning left to follow.
         if (!(dd > 1e-24f)) return false;
         if (_dirty.Count != 0) Sync();
-        var r = new RayWalk
-        {
-            Origin = o4.AsVector3(), Direction = d4.AsVector3(), LengthSq = dd, Mask = layerMask, Stamp = NextStamp(), HitSlot = -1,
-            Stamps = ref MemoryMarshal.GetArrayDataReference(_stamps),
-            Shapes = ref MemoryMarshal.GetArrayDataReference(_shapes),
-            Boxes = ref MemoryMarshal.GetArrayDataReference(_boxes),
-            Origin4 = o4,
-            Direction4 = d4,
-            // Lane 3 of the direction is 0, so lane 3 of the inverse is the clamp, 1e30.
-            InvDir4 = Vector128.MinNative(Vector128.MaxNative(Vector128<float>.One / d4, Vector128.Create(-1e30f)), Vector128.Create(1e30f)),
-        };
+        // Field by field, without clearing it first: the normal and the put-off slots are only
+        // read once written.
+        Unsafe.SkipInit(out RayWalk r);
+        r.Origin4 = o4;
+        r.Direction4 = d4;
+        // Lane 3 of the direction is 0, so lane 3 of the inverse is the clamp, 1e30.
+        r.InvDir4 = Vector128.MinNative(Vector128.MaxNative(Vector128<float>.One / d4, Vector128.Create(-1e30f)), Vector128.Create(1e30f));
+        r.Origin = o4.AsVector3();
+        r.Direction = d4.AsVector3();
+        r.LengthSq = dd;
+        r.Mask = layerMask;
+        r.Stamp = NextStamp();
+        r.HitSlot = -1;
+        r.Stamps = ref MemoryMarshal.GetArrayDataReference(_stamps);
+        r.Shapes = ref MemoryMarshal.GetArrayDataReference(_shapes);
+        r.Boxes = ref MemoryMarshal.GetArrayDataReference(_boxes);
+        r.DeferredCount = 0;
         // Everything along the ray is measured in steps of the direction as given: the tests then
         // wait on neither the square root of its length nor the division that makes it a unit.
         // The length is needed only for the distance in world units, at the end, and the longest
