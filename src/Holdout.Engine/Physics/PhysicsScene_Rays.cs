@@ -199,20 +199,19 @@ public sealed partial class PhysicsScene
         var tMax = Vector128.ConditionalSelect(runsAlong, infinity, (Vector128.ConvertToSingle(cell - ahead) * cs - o4) * inv);
         var tDelta = Vector128.ConditionalSelect(runsAlong, infinity, Vector128.Abs(inv) * cs);
         int x = cell.GetElement(0) - broad.OriginX, z = cell.GetElement(2) - broad.OriginZ;
-        walk = new GridWalk
-        {
-            Ray = new BlockRay(r.Origin4, inv),
-            Mask = r.Mask,
-            // The two axes' next boundaries side by side, so that the step picks one without a branch.
-            TMax = Vector128.Shuffle(tMax, Vector128.Create(0, 2, 3, 3)),
-            TDelta = Vector128.Shuffle(tDelta, Vector128.Create(0, 2, 3, 3)).WithElement(2, 0f).WithElement(3, 0f),
-            End = t1,
-            Index = z * width + x,
-            StepX = -2 * ahead.GetElement(0) - 1,
-            StrideZ = (-2 * ahead.GetElement(2) - 1) * width,
-            CellCount = broad.Cells.Length,
-            Stamp = r.Stamp,
-        };
+        // Field by field into the walk, which is not cleared first: where the lanes found begin is
+        // only read once written.
+        walk.Ray = new BlockRay(r.Origin4, inv);
+        walk.Mask = r.Mask;
+        // The two axes' next boundaries side by side, so that the step picks one without a branch.
+        walk.TMax = Vector128.Shuffle(tMax, Vector128.Create(0, 2, 3, 3));
+        walk.TDelta = Vector128.Shuffle(tDelta, Vector128.Create(0, 2, 3, 3)).WithElement(2, 0f).WithElement(3, 0f);
+        walk.End = t1;
+        walk.Index = z * width + x;
+        walk.StepX = -2 * ahead.GetElement(0) - 1;
+        walk.StrideZ = (-2 * ahead.GetElement(2) - 1) * width;
+        walk.CellCount = broad.Cells.Length;
+        walk.Stamp = r.Stamp;
         walk.EnterCell(ref MemoryMarshal.GetArrayDataReference(broad.Runs));
         return true;
     }
