@@ -109,9 +109,9 @@ public sealed partial class PhysicsScene
         }
 
         /// <summary>
-        /// The exact test, for the few entries whose bounds the ray meets. Out of line for the list
-        /// every ray tests, which would otherwise carry the whole test in the ray's set-up; in line
-        /// in the tests of a block's lanes, which are out of line themselves.
+        /// The exact test, for the few entries whose bounds the ray meets. Out of line for large
+        /// colliders beyond the two put off, which would otherwise carry the whole test in the ray's
+        /// set-up; in line in the tests of a block's lanes, which are out of line themselves.
         /// </summary>
         [MethodImpl(MethodImplOptions.NoInlining)]
         private void TestShape(int id) => TestShapeInline(id);
