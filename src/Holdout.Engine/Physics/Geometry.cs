@@ -215,12 +215,11 @@ internal static class Geometry
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
     private static float Dot(Vector3 a, Vector3 b)
     {
-        var p = (a * b).AsVector128Unsafe();
-        return (p.ToScalar() + p.GetElement(1)) + p.GetElement(2);
+        return Sum3((a * b).AsVector128Unsafe());
     }
 
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
-    internal static float LengthSq(Vector3 v) => Dot(v, v);
+    private static float LengthSq(Vector3 v) => Dot(v, v);
 
     /// <summary>The sum of the first three lanes, in the order <see cref="Dot"/> sums them.</summary>
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
@@ -272,9 +271,9 @@ internal static class Geometry
                 // products it would lose the digits of a ray cast from far off.
                 h = s.RadiusSq - LengthSq(mp - dp * (hb / qa));
                 // Clearly clear of the infinite cylinder, so of the end caps inside it too; the
-                // margin leaves grazing rays to them. Asked first, as most rays that reach this test
-                // pass by: a ray that starts inside passes within the radius of the axis, so it is
-                // never turned away here.
+                // margin leaves grazing rays to them. Asked before the inside test, as most rays
+                // that reach this test pass by: a ray that starts inside passes within the radius
+                // of the axis, so it is never turned away here, nor above.
                 if (h < -2.5e-4f * s.RadiusSq) return false;
             }
         }

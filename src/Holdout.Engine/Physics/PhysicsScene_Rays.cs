@@ -37,6 +37,9 @@ public sealed partial class PhysicsScene
         public int Deferred0, Deferred1, DeferredCount;
         public float DeferredNear;
 
+        /// <summary>Where the walk stops for now: at the best hit, or short of it at the bounds of what is put off.</summary>
+        public readonly float Stop => MathF.Min(Best, DeferredNear);
+
         /// <summary>A collider of the large list: put off if there is room, tested now if not.</summary>
         [MethodImpl(MethodImplOptions.AggressiveInlining)]
         public void Test(in BroadPhaseEntry e)
@@ -229,12 +232,12 @@ public sealed partial class PhysicsScene
             // The walk stops short at the bounds of the large colliders put off, and goes on past
             // them only if nothing in the cells came nearer and their exact tests leave it room.
             uint lanes;
-            while ((lanes = GridWalk.Next(ref walk, ref cells, ref blocks, ref r.Stamps, r.Best, MathF.Min(r.Best, r.DeferredNear))) != 0)
+            while ((lanes = GridWalk.Next(ref walk, ref cells, ref blocks, ref r.Stamps, r.Best, r.Stop)) != 0)
             {
                 r.TestLanes(ref Unsafe.Add(ref blocks, walk.Block - 1), lanes, walk.Near);
                 // Most walks end here, with the cell done and the next column beginning past the hit
                 // just found: that much is asked without taking up the walk again.
-                if (walk.Block == walk.BlockEnd && MathF.Min(MathF.Min(r.Best, r.DeferredNear), walk.End) <= walk.NextColumn) break;
+                if (walk.Block == walk.BlockEnd && MathF.Min(r.Stop, walk.End) <= walk.NextColumn) break;
             }
             if (r.DeferredCount == 0 || r.Best < r.DeferredNear) return;
             r.TestDeferred();
