@@ -18,21 +18,22 @@ public static class EulerMath
     public static Vector3 ToEuler(Quaternion q)
     {
         var f = Vector3.Transform(Vector3.UnitZ, q);
-        var r = Vector3.Transform(Vector3.UnitX, q);
-        var u = Vector3.Transform(Vector3.UnitY, q);
-        float pitch = MathF.Asin(Math.Clamp(-f.Y, -1f, 1f));
-        float yaw, roll;
-        if (MathF.Abs(f.Y) < 0.99999f)
-        {
-            yaw = MathF.Atan2(f.X, f.Z);
-            roll = MathF.Atan2(r.Y, u.Y);
-        }
+        float flat = MathF.Sqrt(f.X * f.X + f.Z * f.Z);
+        // From both parts of forward rather than an arcsine of its height, which loses its digits
+        // near straight up or down.
+        float pitch = MathF.Atan2(-f.Y, flat);
+        float yaw;
+        if (flat > 1e-6f) yaw = MathF.Atan2(f.X, f.Z);
         else
         {
-            // Looking straight up or down: yaw and roll share one axis; put it all in yaw.
-            roll = 0;
+            // Straight up or down: yaw and roll turn about one axis; put it all in yaw.
+            var r = Vector3.Transform(Vector3.UnitX, q);
             yaw = MathF.Atan2(-r.Z, r.X);
         }
+        // Roll is what is left of the turn once yaw and pitch are undone, so that near the pole,
+        // where forward says little about yaw, the three still give back the same axes.
+        var rest = Quaternion.Inverse(Quaternion.CreateFromYawPitchRoll(yaw, pitch, 0)) * q;
+        float roll = 2 * MathF.Atan2(rest.Z, rest.W);
         return new Vector3(Wrap360(pitch * Rad2Deg), Wrap360(yaw * Rad2Deg), Wrap360(roll * Rad2Deg));
     }
 
