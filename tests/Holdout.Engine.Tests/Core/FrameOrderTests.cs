@@ -171,4 +171,28 @@ public class FrameOrderTests
             while (true) { h.Mark(); yield return null; }
         }
     }
+
+    [Fact]
+    public void A_routine_started_while_its_scene_is_built_on_an_object_switched_off_before_the_end_never_runs()
+    {
+        RoutineHost host = null!;
+        var w = TestWorlds.WithScene((world, _) =>
+        {
+            host = world.CreateObject("Host").AddComponent<RoutineHost>();
+            host.Run(Forever);
+            // Still inside the build: the object will never have been active when the scene is done.
+            host.SceneObject.SetActive(false);
+        });
+        w.Frames(2);
+        Assert.Single(host.Resumed);
+
+        host.SceneObject.SetActive(true);
+        w.Frames(3);
+        Assert.Single(host.Resumed);
+
+        static IEnumerator Forever(RoutineHost h)
+        {
+            while (true) { h.Mark(); yield return null; }
+        }
+    }
 }

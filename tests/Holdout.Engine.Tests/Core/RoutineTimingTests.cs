@@ -106,11 +106,20 @@ public class RoutineTimingTests
         static IEnumerator Outer(List<string> log, bool asSequence)
         {
             log.Add("outer");
-            yield return asSequence ? InnerSequence(log) : InnerSequence(log).GetEnumerator();
+            yield return asSequence ? InnerSequence(log) : Inner(log);
             log.Add("after");
             yield return null;
         }
 
+        static IEnumerator Inner(List<string> log)
+        {
+            log.Add("inner");
+            yield return null;
+            log.Add("inner again");
+        }
+
+        // An iterator that returns a sequence is an enumerator as well, one that runs nothing
+        // until the sequence hands it out.
         static IEnumerable InnerSequence(List<string> log)
         {
             log.Add("inner");
