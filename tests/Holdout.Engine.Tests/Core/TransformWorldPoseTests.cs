@@ -72,6 +72,8 @@ public class TransformWorldPoseTests
 
         var read = t.EulerAngles;
         foreach (float a in new[] { read.X, read.Y, read.Z }) Assert.InRange(a, 0f, 359.99999f);
+        // Straight up or down, the whole turn about the vertical reads as yaw.
+        if (MathF.Abs(pitch) == 90) Assert.Equal(0, EulerMath.DeltaAngle(0, read.Z), 3);
         t.EulerAngles = read;
 
         // Straight up or down, yaw and roll turn about one axis and may trade places; the axes may not.
