@@ -53,6 +53,20 @@ public sealed class SaveInspectorTests : IDisposable
     }
 
     [Theory]
+    [InlineData(float.PositiveInfinity, "Infinity")]
+    [InlineData(float.NegativeInfinity, "-Infinity")]
+    public void An_infinite_energy_is_printed_as_its_name_in_valid_json(float energy, string printed)
+    {
+        var data = new GameData { okLevel = 1, energy = energy };
+        var (code, output, error) = Inspect("uw.dat", SaveFileWriter.Write(data));
+
+        Assert.True(code == 0, error);
+        var json = JsonNode.Parse(output)!;
+        Assert.Equal(printed, (string)json["energy"]!);
+        Assert.Equal(1, (int)json["okLevel"]!);
+    }
+
+    [Theory]
     [InlineData("missing", null, "no such file")]
     [InlineData("truncated", new byte[] { 0, 1, 0, 0, 0 }, "cannot be read as a save file")]
     public void A_file_that_cannot_be_read_says_why_and_exits_1(string name, byte[]? contents, string reason)
