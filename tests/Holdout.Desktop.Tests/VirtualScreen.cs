@@ -71,16 +71,17 @@ internal sealed class VirtualScreen : IDisposable
     /// <summary>Moves the pointer to a point of the window, in the window's pixels counted from its top-left corner.</summary>
     public void MoveTo(ulong window, int x, int y)
     {
-        XTranslateCoordinates(_display, window, XDefaultRootWindow(_display), x, y, out int sx, out int sy, out _);
-        XTestFakeMotionEvent(_display, -1, sx, sy, 0);
-        XSync(_display, false);
+        if (XTranslateCoordinates(_display, window, XDefaultRootWindow(_display), x, y, out int sx, out int sy, out _) == 0
+            || XTestFakeMotionEvent(_display, -1, sx, sy, 0) == 0)
+            throw new InvalidOperationException("The pointer could not be moved.");
+        _ = XSync(_display, false);
     }
 
     /// <summary>Presses (or releases) the left button where the pointer is.</summary>
     public void Button(bool down)
     {
-        XTestFakeButtonEvent(_display, 1, down, 0);
-        XSync(_display, false);
+        if (XTestFakeButtonEvent(_display, 1, down, 0) == 0) throw new InvalidOperationException("The button could not be pressed.");
+        _ = XSync(_display, false);
     }
 
     /// <summary>The pixels (0xRRGGBB) of a rectangle of the window, row by row from its top, every <paramref name="step"/>th in each direction.</summary>
@@ -97,7 +98,7 @@ internal sealed class VirtualScreen : IDisposable
                     pixels.Add((uint)(XGetPixel(image, col, row) & 0xFFFFFF));
             return [.. pixels];
         }
-        finally { XDestroyImage(image); }
+        finally { _ = XDestroyImage(image); }
     }
 
     /// <summary>
@@ -124,7 +125,7 @@ internal sealed class VirtualScreen : IDisposable
 
     public void Dispose()
     {
-        if (_display != IntPtr.Zero) XCloseDisplay(_display);
+        if (_display != IntPtr.Zero) _ = XCloseDisplay(_display);
         Stop();
     }
 
@@ -140,7 +141,7 @@ internal sealed class VirtualScreen : IDisposable
         if (XFetchName(_display, window, out var name) != 0 && name != IntPtr.Zero)
         {
             bool match = Marshal.PtrToStringUTF8(name) == title;
-            XFree(name);
+            _ = XFree(name);
             if (match) return window;
         }
         if (XQueryTree(_display, window, out _, out _, out var children, out uint count) == 0) return 0;
@@ -153,7 +154,7 @@ internal sealed class VirtualScreen : IDisposable
             }
             return 0;
         }
-        finally { if (children != IntPtr.Zero) XFree(children); }
+        finally { if (children != IntPtr.Zero) _ = XFree(children); }
     }
 
     private delegate int ErrorHandler(IntPtr display, IntPtr error);

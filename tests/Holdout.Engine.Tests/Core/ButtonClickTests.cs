@@ -1,3 +1,4 @@
+using System.Globalization;
 using System.Numerics;
 using Holdout.Engine;
 
@@ -54,7 +55,7 @@ public class ButtonClickTests
         var (w, clicks) = Screen();
         var down = Point(press);
         w.Frame(1 / 60f, Mouse(down, true));
-        var numbers = path.Split(',').Select(float.Parse).ToArray();
+        var numbers = path.Split(',').Select(n => float.Parse(n, CultureInfo.InvariantCulture)).ToArray();
         var at = down;
         for (int i = 0; i < numbers.Length; i += 2)
         {
@@ -66,6 +67,6 @@ public class ButtonClickTests
         Assert.Equal((left, right), (clicks["Left"], clicks["Right"]));
         Assert.False(w.Find("Left")!.GetComponent<Button>()!.IsPressed);
 
-        static Vector2 Point(string s) { var p = s.Split(','); return new Vector2(float.Parse(p[0]), float.Parse(p[1])); }
+        static Vector2 Point(string s) { var p = s.Split(','); return new Vector2(float.Parse(p[0], CultureInfo.InvariantCulture), float.Parse(p[1], CultureInfo.InvariantCulture)); }
     }
 }
