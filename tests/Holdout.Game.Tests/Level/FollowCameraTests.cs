@@ -8,6 +8,7 @@ public sealed class FollowCameraTests
     [Theory]
     [InlineData(0f, 3f, 1.7f)]
     [InlineData(0.5f, 3f, 1.7f)]          // under one degree counts as level
+    [InlineData(1f, 2.9667f, 1.7189f)]    // one degree set is one degree read: no longer level
     [InlineData(2f, 2.9333f, 1.7378f)]
     [InlineData(10f, 2.6667f, 1.8889f)]
     [InlineData(30f, 2.0f, 2.2667f)]
