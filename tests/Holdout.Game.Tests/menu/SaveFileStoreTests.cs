@@ -79,7 +79,7 @@ public sealed class SaveFileStoreTests : IDisposable
             .Byte(4).Int(-6).Str(NrbfBytes.EntryName()).Int(2).Str("key", "value").Byte(1, 0).Byte(8).Null().Int(1)
             .End().ToArray();
         var otherClass = new NrbfBytes().Header().Library(2)
-            .Byte(5).Int(1).Str("PlayerPrefs").Int(1).Str("level").Byte(0).Byte(8).Int(2).Int(7).End().ToArray();
+            .Byte(5).Int(1).Str("HoldoutSettings").Int(1).Str("level").Byte(0).Byte(8).Int(2).Int(7).End().ToArray();
         var wrongMember = new NrbfBytes().Header().Library(2)
             .Byte(5).Int(1).Str("AdsData").Int(1).Str("dicAds").Byte(1).Int(2).Text(3, "first").End().ToArray();
         var huge = new byte[SaveFileReader.MaxFileBytes + 1];
@@ -91,7 +91,7 @@ public sealed class SaveFileStoreTests : IDisposable
             { "empty", "uw.dat", [], "not a readable save stream" },
             { "not a save stream", "uw.dat", "progress: level 3\n"u8.ToArray(), "not a readable save stream" },
             { "an ad counter record in the progress file", "uw.dat", SaveFileWriter.Write(ads), "not progress" },
-            { "another root class", "ads.dat", otherClass, "PlayerPrefs" },
+            { "another root class", "ads.dat", otherClass, "HoldoutSettings" },
             { "a member of another type", "ads.dat", wrongMember, "not a table" },
             { "a repeated key", "ads.dat", repeated, "twice" },
             { "a null key", "ads.dat", nullKey, "without a text key" },
