@@ -1,3 +1,5 @@
+using Holdout.Engine;
+
 namespace Holdout.Game.Tests;
 
 public sealed class SaveFileStoreTests : IDisposable
@@ -117,6 +119,35 @@ public sealed class SaveFileStoreTests : IDisposable
         string warning = Assert.Single(warnings);
         Assert.Contains(aside, warning, StringComparison.Ordinal);
         Assert.Contains(reason, warning, StringComparison.Ordinal);
+    }
+
+    [NamedPipeFact]
+    public void A_named_pipe_is_refused_without_being_opened_and_moved_aside_like_a_damaged_file()
+    {
+        NamedPipe.Make(ProgressPath);
+
+        var read = NamedPipe.Within(10, ProgressPath, () => store.Load(ProgressPath, "progress file", SaveFileReader.ReadGameData));
+
+        Assert.Null(read);
+        Assert.Equal(["uw.dat.damaged-20250314T120005Z"], folder.Names());
+        Assert.Equal(FileKind.NamedPipe, FileKinds.Of(ProgressPath + ".damaged-20250314T120005Z"));
+        Assert.Contains("a named pipe, not a regular file", Assert.Single(warnings), StringComparison.Ordinal);
+
+        // The next save puts a regular file in its place.
+        Assert.True(store.Save(ProgressPath, "progress file", SaveFileWriter.Write(Rich())));
+        Assert.Equal(5, store.Load(ProgressPath, "progress file", SaveFileReader.ReadGameData)!.okLevel);
+    }
+
+    [Fact]
+    public void Any_failure_while_reading_counts_as_a_damaged_file()
+    {
+        File.WriteAllBytes(ProgressPath, SaveFileWriter.Write(Rich()));
+
+        var read = store.Load<GameData>(ProgressPath, "progress file", _ => throw new NotSupportedException("the stream cannot tell its length"));
+
+        Assert.Null(read);
+        Assert.Equal(["uw.dat.damaged-20250314T120005Z"], folder.Names());
+        Assert.Contains("the stream cannot tell its length", Assert.Single(warnings), StringComparison.Ordinal);
     }
 
     [Fact]
