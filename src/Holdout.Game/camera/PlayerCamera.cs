@@ -49,10 +49,21 @@ public sealed class PlayerCamera : Component
         var player = TargetPlayer;
         var head = player.Position + player.Up;
 
-        // Nothing hit at all: stay put this frame rather than guess.
-        if (!World.Physics.Raycast(c, head - c, out var hit)) return;
+        // A wanted point inside a building is a blocked view: the ray from it would skip the
+        // building it starts in, reach the player and bury the camera in the wall.
+        bool clear;
+        if (World.Physics.IsInsideSolid(c))
+        {
+            clear = false;
+        }
+        else
+        {
+            // Nothing hit at all: stay put this frame rather than guess.
+            if (!World.Physics.Raycast(c, head - c, out var hit)) return;
+            clear = hit.Transform == player;
+        }
 
-        var goal = hit.Transform == player
+        var goal = clear
             ? c
             : player.Position - v.Abs * (player.Forward * 0.5f) + v.Y * (player.Up * 1.5f) * 0.8f;
 

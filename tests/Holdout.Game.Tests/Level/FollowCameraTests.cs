@@ -89,4 +89,22 @@ public sealed class FollowCameraTests
         var shoulder = p.Position - p.Forward * 0.5f + p.Up * 1.2f;
         Assert.True(Vector3.Distance(shoulder, level.Camera.Position) < 0.05f, $"camera at {level.Camera.Position}, shoulder {shoulder}");
     }
+
+    [Fact]
+    public void When_the_point_behind_lies_inside_a_building_the_camera_comes_in_over_the_shoulder()
+    {
+        using var level = new LevelHarness();
+        var player = level.Player;
+        // On the west pavement facing east, Building2's wall 1.5 behind: the clear-view point,
+        // 3 behind, lies inside the building, where a ray from it cannot see the wall.
+        LevelHarness.Place(player, new Vector3(-6.5f, 0, -20), yaw: 90);
+        level.Camera.LocalEulerAngles = Vector3.Zero;
+        level.Frames(120);
+
+        var p = player.Transform;
+        Assert.True(level.World.Physics.IsInsideSolid(level.Panel.mainCamera!.GetFearVector().Vector));
+        var shoulder = p.Position - p.Forward * 0.5f + p.Up * 1.2f;
+        Assert.True(Vector3.Distance(shoulder, level.Camera.Position) < 0.05f, $"camera at {level.Camera.Position}, shoulder {shoulder}");
+        Assert.False(level.World.Physics.IsInsideSolid(level.Camera.Position));
+    }
 }
