@@ -107,4 +107,36 @@ public sealed class FollowCameraTests
         Assert.True(Vector3.Distance(shoulder, level.Camera.Position) < 0.05f, $"camera at {level.Camera.Position}, shoulder {shoulder}");
         Assert.False(level.World.Physics.IsInsideSolid(level.Camera.Position));
     }
+
+    // The alpha of every mesh of the player as the draw list carries it to the renderer.
+    private static float[] PlayerAlphas(LevelHarness level)
+    {
+        var own = level.Player.SceneObject.GetComponentsInChildren<MeshRenderer>().Select(r => r.SharedMaterial).ToHashSet();
+        var list = new DrawList();
+        level.World.BuildDrawList(list);
+        return list.Meshes.Where(d => own.Contains(d.Material)).Select(d => d.Material.Color.A).ToArray();
+    }
+
+    [Fact]
+    public void Closer_than_the_near_clip_allows_the_player_fades_out_and_comes_back_whole_when_the_camera_leaves()
+    {
+        using var level = new LevelHarness();
+        var player = level.Player;
+        int meshes = player.SceneObject.GetComponentsInChildren<MeshRenderer>().Count;
+        Assert.All(PlayerAlphas(level), a => Assert.Equal(1f, a));
+
+        // Back to WallA, looking steeply down: the point over the shoulder comes to lie a hand's
+        // breadth behind the head, nearer than the camera's near clip reaches.
+        LevelHarness.Place(player, new Vector3(2.5f, 0, -21.2f));
+        level.Camera.LocalEulerAngles = new Vector3(45, 0, 0);
+        level.Frames(120);
+        var faded = PlayerAlphas(level);
+        Assert.Equal(meshes, faded.Length);
+        Assert.All(faded, a => Assert.Equal(0f, a));
+
+        // Level again, the shoulder point is well clear of the body: every mesh is whole.
+        level.Camera.LocalEulerAngles = Vector3.Zero;
+        level.Frames(120);
+        Assert.All(PlayerAlphas(level), a => Assert.Equal(1f, a));
+    }
 }
