@@ -14,26 +14,51 @@ public static class EulerMath
 
     public static Quaternion FromEuler(float x, float y, float z) => FromEuler(new Vector3(x, y, z));
 
-    /// <summary>Euler angles in degrees, each in [0, 360): a pitch 17 degrees up reads 343.</summary>
+    /// <summary>
+    /// Euler angles in degrees, each in [0, 360): a pitch 17 degrees up reads 343. Angles that
+    /// were set exactly read back exactly where the float allows: a read-back within
+    /// <see cref="SnapTolerance"/> of a whole thousandth of a degree is that thousandth, so a
+    /// pitch set to 1 reads 1, not 0.99999994.
+    /// </summary>
     public static Vector3 ToEuler(Quaternion q)
     {
-        var f = Vector3.Transform(Vector3.UnitZ, q);
-        var r = Vector3.Transform(Vector3.UnitX, q);
-        var u = Vector3.Transform(Vector3.UnitY, q);
-        float pitch = MathF.Asin(Math.Clamp(-f.Y, -1f, 1f));
-        float yaw, roll;
-        if (MathF.Abs(f.Y) < 0.99999f)
+        // In double, from the rotation's axes: the float quaternion is all the error there is,
+        // and the snap below takes that away. The pitch comes from atan2 rather than asin, which
+        // loses most of its digits near straight up or down.
+        double x = q.X, y = q.Y, z = q.Z, w = q.W;
+        double fx = 2 * (x * z + w * y), fy = 2 * (y * z - w * x), fz = 1 - 2 * (x * x + y * y);
+        double pitch = Math.Atan2(-fy, Math.Sqrt(fx * fx + fz * fz));
+        double yaw, roll;
+        if (Math.Abs(fy) < 0.99999)
         {
-            yaw = MathF.Atan2(f.X, f.Z);
-            roll = MathF.Atan2(r.Y, u.Y);
+            double ry = 2 * (x * y + w * z), uy = 1 - 2 * (x * x + z * z);
+            yaw = Math.Atan2(fx, fz);
+            roll = Math.Atan2(ry, uy);
         }
         else
         {
             // Looking straight up or down: yaw and roll share one axis; put it all in yaw.
+            double rx = 1 - 2 * (y * y + z * z), rz = 2 * (x * z - w * y);
             roll = 0;
-            yaw = MathF.Atan2(-r.Z, r.X);
+            yaw = Math.Atan2(-rz, rx);
         }
-        return new Vector3(Wrap360(pitch * Rad2Deg), Wrap360(yaw * Rad2Deg), Wrap360(roll * Rad2Deg));
+        return new Vector3(ReadBack(pitch), ReadBack(yaw), ReadBack(roll));
+    }
+
+    /// <summary>How far a read-back angle may lie from a whole thousandth of a degree and still be taken for it.</summary>
+    public const double SnapTolerance = 1e-4;
+
+    // Radians to degrees in [0, 360), snapped to a whole thousandth nearby. A true angle that
+    // close to a thousandth moves by at most the tolerance, far below anything a player sees.
+    private static float ReadBack(double radians)
+    {
+        double d = radians * (180 / Math.PI) % 360;
+        if (d < 0) d += 360;
+        double thousandth = Math.Round(d * 1000) / 1000;
+        if (Math.Abs(d - thousandth) <= SnapTolerance) d = thousandth;
+        float f = (float)d;
+        // 360 itself (from a hair below 0 or a snap) is 0, and +0 rather than -0.
+        return f >= 360f ? 0f : f + 0f;
     }
 
     public static float Wrap360(float degrees)
