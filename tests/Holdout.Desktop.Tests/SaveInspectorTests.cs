@@ -79,4 +79,19 @@ public sealed class SaveInspectorTests : IDisposable
         if (contents is not null)
             Assert.True(File.Exists(Path.Combine(folder, name)), "the inspector only reads");
     }
+
+    [NamedPipeFact]
+    public void A_named_pipe_is_refused_without_being_opened()
+    {
+        string pipe = Path.Combine(folder, "uw.dat");
+        NamedPipe.Make(pipe);
+        var output = new StringWriter();
+        var error = new StringWriter();
+
+        int code = NamedPipe.Within(10, pipe, () => SaveInspector.Run(pipe, output, error));
+
+        Assert.Equal(1, code);
+        Assert.Empty(output.ToString());
+        Assert.Contains("is a named pipe, not a save file", error.ToString(), StringComparison.Ordinal);
+    }
 }

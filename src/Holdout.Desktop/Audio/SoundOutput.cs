@@ -20,7 +20,8 @@ internal sealed unsafe class SoundOutput : IDisposable
     private readonly List<int> _goneShots = new();
     private readonly bool _ownsDevice;
 
-    private sealed class Voice { public Sound Sound; public int ClipId; public int PlayCount; }
+    private sealed class Voice { public Sound Sound; public int ClipId; public int PlayCount; public bool Held; }
+    private readonly HashSet<int> _heldShots = new();
 
     public SoundOutput(ILog log, bool enabled = true)
     {
@@ -52,6 +53,14 @@ internal sealed unsafe class SoundOutput : IDisposable
                 _voices[source] = voice;
             }
             Raylib.SetSoundVolume(voice.Sound, source.Volume);
+            // A paused world holds its game sounds where they are and lets them go on after.
+            bool held = audio.IsHeld(source);
+            if (held != voice.Held)
+            {
+                voice.Held = held;
+                if (held) Raylib.PauseSound(voice.Sound); else Raylib.ResumeSound(voice.Sound);
+            }
+            if (held) continue;
             // A new Play restarts; a looping source whose sound ran out goes round again.
             if (voice.PlayCount != source.PlayCount || (source.Loop && !Raylib.IsSoundPlaying(voice.Sound)))
             {
@@ -68,7 +77,13 @@ internal sealed unsafe class SoundOutput : IDisposable
         foreach (var shot in audio.OneShots)
         {
             _liveShots.Add(shot.Id);
-            if (_shots.ContainsKey(shot.Id)) continue;
+            if (_shots.TryGetValue(shot.Id, out var playing))
+            {
+                bool held = audio.IsHeld(shot.Source);
+                if (held && _heldShots.Add(shot.Id)) Raylib.PauseSound(playing);
+                else if (!held && _heldShots.Remove(shot.Id)) Raylib.ResumeSound(playing);
+                continue;
+            }
             var sound = Raylib.LoadSoundAlias(SoundOf(shot.Clip));
             Raylib.SetSoundVolume(sound, shot.Volume);
             Raylib.PlaySound(sound);
@@ -77,7 +92,7 @@ internal sealed unsafe class SoundOutput : IDisposable
         _goneShots.Clear();
         foreach (var (id, sound) in _shots)
             if (!_liveShots.Contains(id)) { Release(sound); _goneShots.Add(id); }
-        foreach (var id in _goneShots) _shots.Remove(id);
+        foreach (var id in _goneShots) { _shots.Remove(id); _heldShots.Remove(id); }
     }
 
     private static void Release(Sound alias)

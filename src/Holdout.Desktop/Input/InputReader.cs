@@ -35,6 +35,8 @@ internal sealed class InputReader
         _frame.MouseButtons[0] = Raylib.IsMouseButtonDown(MouseButton.Left);
         _frame.MouseButtons[1] = Raylib.IsMouseButtonDown(MouseButton.Right);
         _frame.MouseButtons[2] = Raylib.IsMouseButtonDown(MouseButton.Middle);
+        // The window library keeps only each button's state at the end of its event poll, so a
+        // click shorter than a frame never reaches it; MouseButtonsPressed stays clear here.
         _frame.MouseWheel = Raylib.GetMouseWheelMove();
         _frame.HasMouse = true;
 

@@ -35,18 +35,29 @@ public sealed class AudioSystem
         _oneShots.Add(new OneShot(s, clip, Math.Clamp(volumeScale, 0, 1) * s.Volume, ++_nextShot, frame));
 
     /// <summary>
+    /// Whether the host should hold <paramref name="source"/> where it is instead of playing it:
+    /// true for game sounds while the world is paused.
+    /// </summary>
+    public bool IsHeld(AudioSource source) => _paused && !source.RunsWhilePaused;
+
+    private bool _paused;
+
+    /// <summary>
     /// The audio stage of frame <paramref name="frame"/>: moves playback on by the frame's game
     /// time. A sound started during this frame starts at this frame's game time, so it is not
     /// moved on until the next one; otherwise it would end a frame before its length has passed.
+    /// While the world is paused, game sounds hold their place and the sounds of components that
+    /// run while paused move on by the unscaled frame time.
     /// </summary>
-    internal void Advance(float dt, long frame)
+    internal void Advance(float gameDt, float realDt, long frame, bool paused)
     {
+        _paused = paused;
         for (int i = _playing.Count - 1; i >= 0; i--)
         {
             var s = _playing[i];
             if (!s.IsPlaying || s.IsDestroyed || s.Clip is null) { s.IsPlaying = false; _playing.RemoveAt(i); continue; }
-            if (s.StartFrame == frame) continue;
-            s.Time += dt;
+            if (s.StartFrame == frame || IsHeld(s)) continue;
+            s.Time += paused ? realDt : gameDt;
             float length = s.Clip.Length;
             if (s.Time >= length)
             {
@@ -57,8 +68,10 @@ public sealed class AudioSystem
         for (int i = _oneShots.Count - 1; i >= 0; i--)
         {
             var o = _oneShots[i];
-            if (o.StartFrame != frame) o.Time += dt;
-            if (o.Time >= o.Clip.Length || o.Source.IsDestroyed) _oneShots.RemoveAt(i);
+            if (o.Source.IsDestroyed) { _oneShots.RemoveAt(i); continue; }
+            if (o.StartFrame == frame || IsHeld(o.Source)) continue;
+            o.Time += paused ? realDt : gameDt;
+            if (o.Time >= o.Clip.Length) _oneShots.RemoveAt(i);
         }
     }
 }

@@ -17,6 +17,11 @@ public sealed class InputFrame
 
     /// <summary>Mouse buttons held: 0 left, 1 right, 2 middle.</summary>
     public bool[] MouseButtons { get; } = new bool[3];
+    /// <summary>
+    /// Mouse buttons pressed during this frame even if already released again (a click shorter
+    /// than a frame): such a press and its release are both delivered, in that order.
+    /// </summary>
+    public bool[] MouseButtonsPressed { get; } = new bool[3];
     public Vector2 MousePosition { get; set; }
     /// <summary>Mouse movement since the last frame in pixels (up is positive y).</summary>
     public Vector2 MouseDelta { get; set; }
@@ -26,6 +31,11 @@ public sealed class InputFrame
 
     /// <summary>Real touches held now, by finger id.</summary>
     public List<(int id, Vector2 position)> Touches { get; } = new();
+    /// <summary>
+    /// Touches that began and ended within this frame (a tap shorter than a frame): each is
+    /// reported as beginning in this frame and ending in the next, so nothing of it is lost.
+    /// </summary>
+    public List<(int id, Vector2 position)> Taps { get; } = new();
 
     public InputFrame Hold(params string[] keys) { foreach (var k in keys) KeysHeld.Add(k); return this; }
 }

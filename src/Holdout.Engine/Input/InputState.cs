@@ -67,8 +67,10 @@ public sealed class InputState
         for (int i = 0; i < 3; i++)
         {
             bool now = frame.HasMouse && frame.MouseButtons[i];
-            _mousePressed[i] = now && !_mouse[i];
-            _mouseReleased[i] = !now && _mouse[i];
+            // A click within the frame reads as pressed and released in this frame.
+            bool clicked = frame.HasMouse && frame.MouseButtonsPressed[i];
+            _mousePressed[i] = (now && !_mouse[i]) || clicked;
+            _mouseReleased[i] = !now && (_mouse[i] || clicked);
             _mouse[i] = now;
         }
         MousePosition = frame.MousePosition;
@@ -95,5 +97,9 @@ public sealed class InputState
             if (!frame.Touches.Exists(f => f.id == t.FingerId))
                 _touches.Add(t with { DeltaPosition = Vector2.Zero, Phase = TouchPhase.Ended });
         }
+        // A tap within the frame begins now; not being held next frame, it ends then.
+        foreach (var (id, pos) in frame.Taps)
+            if (!_touches.Exists(t => t.FingerId == id))
+                _touches.Add(new Touch(id, pos, Vector2.Zero, TouchPhase.Began));
     }
 }

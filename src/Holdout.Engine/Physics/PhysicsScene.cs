@@ -190,6 +190,9 @@ public sealed partial class PhysicsScene
         foreach (var c in obj.Components.ToArray())
         {
             if (!c.EnabledCallbackSent || c.IsDestroyed) continue;
+            // A component hears nothing before its start has run (see Component).
+            _world.Lifecycle.EnsureStarted(c);
+            if (!c.EnabledCallbackSent || c.IsDestroyed) continue;
             try { call(c, arg); }
             catch (Exception e) when (!_world.RethrowExceptions) { _world.Report(e, c); }
         }

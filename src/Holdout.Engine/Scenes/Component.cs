@@ -16,6 +16,12 @@ namespace Holdout.Engine;
 /// <item><see cref="OnUpdate"/> once per frame, <see cref="OnPhysicsStep"/> once per fixed step,
 /// only while enabled and active in the hierarchy.</item>
 /// <item><see cref="OnDestroyed"/> once, when its object is destroyed, if it had been created.</item>
+/// <item>A component has started before it receives any <see cref="OnTriggerEntered"/>,
+/// <see cref="OnTriggerExited"/>, <see cref="OnControllerHit"/> or pointer callback: if one is due
+/// before the frame's start stage has reached it (a pickup dropped at a character's feet, a
+/// weapon activated during an update), its <see cref="OnStarted"/> runs first, right there.</item>
+/// <item>A callback that throws is logged and the others go on (the shipped game): a component
+/// failing at its creation never keeps the rest of its scene from being created and started.</item>
 /// </list>
 /// </summary>
 public abstract class Component
@@ -46,6 +52,16 @@ public abstract class Component
         }
     }
 
+    /// <summary>
+    /// Whether this component keeps running while the world is paused (see
+    /// <see cref="World.Pause"/>): its updates, timed routines and, for an audio source, its
+    /// sound go on, and on a <see cref="Canvas"/> the whole canvas keeps taking pointers. Off for
+    /// everything of the game but the few things a pause must not stop (an ad on screen, the
+    /// pause menu). While paused, <see cref="FrameClock.DeltaTime"/> reads 0: such components
+    /// read <see cref="FrameClock.UnscaledDeltaTime"/>.
+    /// </summary>
+    public bool RunsWhilePaused { get; set; }
+
     /// <summary>Enabled and on an object that is active in the hierarchy.</summary>
     public bool IsActiveAndEnabled => _enabled && State is ComponentState.Created or ComponentState.Started && _sceneObject is { ActiveInHierarchy: true };
 
@@ -67,6 +83,9 @@ public abstract class Component
     /// Called once, in the start stage of a frame (after that frame's physics steps), before the
     /// first <see cref="OnUpdate"/> and the first <see cref="OnPhysicsStep"/>; only once the
     /// component is enabled and active. A component enabled during the start stage starts in it.
+    /// It runs earlier, just before the callback, when a trigger, controller-hit or pointer
+    /// callback reaches the component first. While the world is paused only components that
+    /// run while paused start.
     /// </summary>
     protected internal virtual void OnStarted() { }
     /// <summary>

@@ -14,27 +14,61 @@ public static class EulerMath
 
     public static Quaternion FromEuler(float x, float y, float z) => FromEuler(new Vector3(x, y, z));
 
-    /// <summary>Euler angles in degrees, each in [0, 360): a pitch 17 degrees up reads 343.</summary>
+    /// <summary>
+    /// Euler angles in degrees, each in [0, 360): a pitch 17 degrees up reads 343. Angles that
+    /// were set exactly read back exactly where the float allows: a read-back within
+    /// <see cref="SnapTolerance"/> of a whole thousandth of a degree is that thousandth, so a
+    /// pitch set to 1 reads 1, not 0.99999994.
+    /// </summary>
     public static Vector3 ToEuler(Quaternion q)
     {
-        var f = Vector3.Transform(Vector3.UnitZ, q);
-        float flat = MathF.Sqrt(f.X * f.X + f.Z * f.Z);
-        // From both parts of forward rather than an arcsine of its height, which loses its digits
-        // near straight up or down.
-        float pitch = MathF.Atan2(-f.Y, flat);
-        float yaw;
-        if (flat > 1e-6f) yaw = MathF.Atan2(f.X, f.Z);
-        else
-        {
-            // Straight up or down: yaw and roll turn about one axis; put it all in yaw.
-            var r = Vector3.Transform(Vector3.UnitX, q);
-            yaw = MathF.Atan2(-r.Z, r.X);
-        }
-        // Roll is what is left of the turn once yaw and pitch are undone, so that near the pole,
-        // where forward says little about yaw, the three still give back the same axes.
-        var rest = Quaternion.Inverse(Quaternion.CreateFromYawPitchRoll(yaw, pitch, 0)) * q;
-        float roll = 2 * MathF.Atan2(rest.Z, rest.W);
-        return new Vector3(Wrap360(pitch * Rad2Deg), Wrap360(yaw * Rad2Deg), Wrap360(roll * Rad2Deg));
+        // In double, from the rotation's axes: the float quaternion is all the error there is,
+        // and the snap below takes that away. The diagonal terms are differences of squares
+        // rather than one less twice two of them: a float quaternion is a hair off unit length,
+        // and near straight up or down that hair is the size of the terms themselves.
+        double x = q.X, y = q.Y, z = q.Z, w = q.W;
+        double fx = 2 * (x * z + w * y), fy = 2 * (y * z - w * x), fz = w * w - x * x - y * y + z * z;
+        double rx = w * w + x * x - y * y - z * z, ry = 2 * (x * y + w * z), rz = 2 * (x * z - w * y);
+        double ux = 2 * (x * y - w * z), uy = w * w - x * x + y * y - z * z, uz = 2 * (y * z + w * x);
+
+        // The pitch from atan2 rather than asin, which loses most of its digits near the vertical.
+        double flat = Math.Sqrt(fx * fx + fz * fz);
+        double pitch = Math.Atan2(-fy, flat);
+
+        // Roll shows in how far right and up rise out of the level, which shrinks with flat: near
+        // straight up or down the float quaternion tells it only to its rounding over flat, and
+        // straight up or down not at all (there it is 0, and the whole turn is yaw). So it is
+        // snapped to a thousandth within that doubt, and yaw is taken with that roll undone.
+        double rollDoubt = Math.Max(SnapTolerance, 4e-7 / Math.Max(flat, 1e-12) * (180 / Math.PI));
+        double roll = flat > 1e-6 ? Snapped(Math.Atan2(ry, uy), rollDoubt) : 0;
+
+        // Right with the roll undone is the level right of the yaw alone, as well known at any
+        // pitch, so the three angles give back the rotation's axes whatever roll was read.
+        double r = roll * (Math.PI / 180), cr = Math.Cos(r), sr = Math.Sin(r);
+        double levelX = cr * rx - sr * ux, levelZ = cr * rz - sr * uz;
+        double yaw = Math.Atan2(-levelZ, levelX);
+
+        return new Vector3(ReadBack(Snapped(pitch, SnapTolerance)), ReadBack(Snapped(yaw, SnapTolerance)), ReadBack(roll));
+    }
+
+    /// <summary>How far a read-back angle may lie from a whole thousandth of a degree and still be taken for it.</summary>
+    public const double SnapTolerance = 1e-4;
+
+    // Radians to degrees in [0, 360), snapped to a whole thousandth nearby. A true angle that
+    // close to a thousandth moves by at most the tolerance, far below anything a player sees.
+    private static double Snapped(double radians, double tolerance)
+    {
+        double d = radians * (180 / Math.PI) % 360;
+        if (d < 0) d += 360;
+        double thousandth = Math.Round(d * 1000) / 1000;
+        return Math.Abs(d - thousandth) <= tolerance ? thousandth : d;
+    }
+
+    private static float ReadBack(double degrees)
+    {
+        float f = (float)degrees;
+        // 360 itself (from a hair below 0 or a snap) is 0, and +0 rather than -0.
+        return f >= 360f ? 0f : f + 0f;
     }
 
     public static float Wrap360(float degrees)

@@ -31,7 +31,8 @@ internal sealed class Lifecycle
 
     public void ComponentAdded(Component c)
     {
-        if (BuildDepth > 0) return;
+        // Objects that belong to no scene are never part of a scene's build.
+        if (BuildDepth > 0 && c.SceneObject.Scene != _world.Scenes.Persistent) return;
         if (c.SceneObject.ActiveInHierarchy) Activate(c);
     }
 
@@ -64,7 +65,7 @@ internal sealed class Lifecycle
             {
                 if (c.State != ComponentState.New) continue;
                 c.State = ComponentState.Created;
-                c.OnCreated();
+                Call(c, static c => c.OnCreated());
             }
         }
         foreach (var obj in objects)
@@ -76,7 +77,7 @@ internal sealed class Lifecycle
         if (c.State == ComponentState.New)
         {
             c.State = ComponentState.Created;
-            c.OnCreated();
+            Call(c, static c => c.OnCreated());
         }
         RefreshEnabled(c);
     }
@@ -91,14 +92,42 @@ internal sealed class Lifecycle
         {
             Register(c);
             if (c.State == ComponentState.Created) _toStart.Add(c);
-            c.OnEnabled();
+            Call(c, static c => c.OnEnabled());
         }
         else
         {
             Unregister(c);
             _world.Routines.StopAll(c);
-            c.OnDisabled();
+            Call(c, static c => c.OnDisabled());
         }
+    }
+
+    /// <summary>
+    /// Runs one lifecycle callback of one component. In the shipped game a throwing callback is
+    /// logged and the rest of the pass goes on, so one failing component in a level never keeps
+    /// the others from being created, enabled or started; tests rethrow.
+    /// </summary>
+    private void Call(Component c, Action<Component> callback)
+    {
+        try { callback(c); }
+        catch (Exception e) when (!_world.RethrowExceptions) { _world.Report(e, c); }
+    }
+
+    /// <summary>
+    /// Starts a created, enabled component that has not started yet, at once. The physics step
+    /// and the pointer routing call it before they deliver a trigger, controller-hit or pointer
+    /// callback, so no component hears anything before its start has run.
+    /// </summary>
+    public void EnsureStarted(Component c)
+    {
+        if (c.State != ComponentState.Created || !c.EnabledCallbackSent) return;
+        Start(c);
+    }
+
+    private void Start(Component c)
+    {
+        c.State = ComponentState.Started;
+        Call(c, static c => c.OnStarted());
     }
 
     private void Register(Component c)
@@ -127,24 +156,27 @@ internal sealed class Lifecycle
         // Starting may create and enable further components; they wait for the next frame's stage
         // only if added after this snapshot, which keeps "started before first update" true
         // because updates skip components that have not started.
+        // While paused, the rest wait in the list for the first frame after the pause.
+        bool paused = _world.Time.IsPaused;
         for (int i = 0; i < _toStart.Count; i++)
         {
             var c = _toStart[i];
             if (c.State != ComponentState.Created || !c.EnabledCallbackSent) continue;
-            c.State = ComponentState.Started;
-            try { c.OnStarted(); }
-            catch (Exception e) when (!_world.RethrowExceptions) { _world.Report(e, c); }
+            if (paused && !c.RunsWhilePaused) continue;
+            Start(c);
         }
         _toStart.RemoveAll(c => c.State != ComponentState.Created || !c.EnabledCallbackSent);
     }
 
     public void RunUpdates()
     {
+        bool paused = _world.Time.IsPaused;
         int count = _updates.Count;
         for (int i = 0; i < count; i++)
         {
             var c = _updates[i];
             if (c is null || c.State != ComponentState.Started || !c.EnabledCallbackSent) continue;
+            if (paused && !c.RunsWhilePaused) continue;
             try { c.OnUpdate(); }
             catch (Exception e) when (!_world.RethrowExceptions) { _world.Report(e, c); }
         }
@@ -240,11 +272,11 @@ internal sealed class Lifecycle
         {
             c.EnabledCallbackSent = false;
             Unregister(c);
-            c.OnDisabled();
+            Call(c, static c => c.OnDisabled());
         }
         _world.Routines.StopAll(c);
         c.State = ComponentState.Destroyed;
-        if (wasCreated) c.OnDestroyed();
+        if (wasCreated) Call(c, static c => c.OnDestroyed());
     }
 
     /// <summary>Forgets everything queued for the old scene when it is replaced.</summary>

@@ -21,6 +21,12 @@ public sealed class SceneManager
     }
 
     public Scene Current { get; private set; }
+
+    /// <summary>
+    /// The objects that belong to no scene and survive every switch (the overlay canvas and what
+    /// the world services put on it); see <see cref="World.CreatePersistentObject"/>.
+    /// </summary>
+    public Scene Persistent { get; } = new("Persistent");
     public IEnumerable<string> Names => _builders.Keys;
 
     /// <summary>Raised after a new scene has been built and before its components are created; the navigation grid is baked here.</summary>
@@ -39,7 +45,7 @@ public sealed class SceneManager
         {
             op.Error = $"Scene '{name}' is not registered. Known scenes: {string.Join(", ", _builders.Keys.Order(StringComparer.Ordinal))}.";
             op.IsDone = true;
-            _world.Log.Error(op.Error);
+            _world.Log.Warning(op.Error);
             return op;
         }
         // A later request in the same frame wins; the earlier one is done, as failed, when it switches.
@@ -63,7 +69,7 @@ public sealed class SceneManager
     /// <summary>Builds an unregistered scene from a builder right away; for tests and tools.</summary>
     public Scene LoadBuilt(string name, SceneBuilder builder)
     {
-        Switch(name, builder);
+        if (!Switch(name, builder, out var error)) System.Runtime.ExceptionServices.ExceptionDispatchInfo.Throw(error!);
         return Current;
     }
 
@@ -72,14 +78,10 @@ public sealed class SceneManager
         var op = _pending;
         if (op is null) return;
         _pending = null;
-        try
-        {
-            Switch(op.SceneName, _builders[op.SceneName]);
-        }
-        catch (Exception e)
+        if (!Switch(op.SceneName, _builders[op.SceneName], out var error))
         {
             // The old scene is only torn down after the new one has been built, so it is still here.
-            op.Error = $"Scene '{op.SceneName}' failed to build: {e.Message}";
+            op.Error = $"Scene '{op.SceneName}' failed to build: {error!.Message}";
             _world.Log.Error(op.Error);
         }
         op.IsDone = true;
@@ -91,7 +93,12 @@ public sealed class SceneManager
     internal Scene Target => _building ?? Current;
     private Scene? _building;
 
-    private void Switch(string name, SceneBuilder builder)
+    /// <summary>
+    /// Builds the new scene, then replaces the current one with it. Only a builder that throws
+    /// fails the switch (the current scene then stays); a component failing at its creation in
+    /// the new scene is the lifecycle's to report, and the scene goes on without it.
+    /// </summary>
+    private bool Switch(string name, SceneBuilder builder, out Exception? error)
     {
         var scene = new Scene(name);
         _building = scene;
@@ -100,11 +107,12 @@ public sealed class SceneManager
         {
             builder(_world, scene);
         }
-        catch
+        catch (Exception e)
         {
             // Nothing of the half-built scene has been created yet, so dropping it calls nobody.
             foreach (var root in scene.Roots.ToArray()) _world.Lifecycle.DestroyNow(root);
-            throw;
+            error = e;
+            return false;
         }
         finally
         {
@@ -118,5 +126,7 @@ public sealed class SceneManager
         SceneBuilt?.Invoke(scene);
         _world.Lifecycle.ActivateTrees(scene.Roots.ToArray());
         SceneLoaded?.Invoke(scene);
+        error = null;
+        return true;
     }
 }

@@ -170,6 +170,14 @@ public sealed class SceneObject
 
     internal void OnParentChanged()
     {
+        // An object moved under a parent of another scene (a scene's object put on the overlay)
+        // joins that scene with its children, so it lives and dies with it.
+        var parentScene = Parent?.Scene;
+        if (parentScene is not null && parentScene != Scene)
+        {
+            Scene?.RemoveRoot(this);
+            foreach (var o in SelfAndDescendants()) o.Scene = parentScene;
+        }
         // A parent change can change active-in-hierarchy; the lifecycle sorts out what follows.
         World.Lifecycle.HierarchyActivationChanged(this);
         Scene?.ParentChanged(this);

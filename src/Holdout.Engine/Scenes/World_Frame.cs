@@ -6,6 +6,8 @@ public sealed partial class World
     /// Runs one frame. This method alone decides the frame order:
     /// <list type="number">
     /// <item>take the input snapshot;</item>
+    /// <item>the service point: tick the world services, then run the calls deferred to this
+    /// frame (<see cref="Defer(Action)"/>), in order;</item>
     /// <item>lay out the UI and route pointer events to it;</item>
     /// <item>run the fixed physics steps the elapsed time asks for: physics-step updates, then body
     /// integration and trigger enter and exit events;</item>
@@ -16,14 +18,18 @@ public sealed partial class World
     /// <item>apply pending destructions, then a pending scene switch. Deletion comes last so that
     /// nothing above meets an object that vanished mid-frame.</item>
     /// </list>
+    /// In a paused frame (<see cref="IsPaused"/>) game time stands still, no physics step runs,
+    /// and the stages from the pointers to the audio serve only what runs while paused.
     /// The draw list is built afterwards, on request, by <see cref="BuildDrawList"/>.
     /// </summary>
     /// <param name="elapsedSeconds">Real time since the last frame; clamped to at most 0.1 s.</param>
     /// <param name="input">This frame's input as the host read it; null keeps nothing held.</param>
     public void Frame(float elapsedSeconds, InputFrame? input = null)
     {
-        int steps = Time.BeginFrame(elapsedSeconds);
+        int steps = Time.BeginFrame(elapsedSeconds, IsPaused);
         Input.Apply(input ?? InputFrame.Empty, Screen);
+
+        RunServicePoint();
 
         Ui.Layout();
         Guard(Ui.RoutePointers);
@@ -42,7 +48,7 @@ public sealed partial class World
         Lifecycle.StartPending();
         Lifecycle.RunUpdates();
         Routines.ResumeAll();
-        Audio.Advance(Time.DeltaTime, Time.FrameCount);
+        Audio.Advance(Time.DeltaTime, Time.UnscaledDeltaTime, Time.FrameCount, Time.IsPaused);
 
         Lifecycle.ApplyPendingDestructions();
         Scenes.ApplyPendingSwitch();

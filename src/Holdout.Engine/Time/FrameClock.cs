@@ -24,19 +24,29 @@ public sealed class FrameClock
     /// </summary>
     public float DeltaTime => InPhysicsStep ? FixedStep : _frameDelta;
 
-    /// <summary>This frame's step before the time scale.</summary>
+    /// <summary>This frame's step before the time scale and whether or not the world is paused.</summary>
     public float UnscaledDeltaTime { get; private set; }
+    /// <summary>Seconds of unscaled frame time since the world started; it runs on during a pause.</summary>
+    public double RealTime { get; private set; }
+    /// <summary>True in a frame of a paused world: game time stands still and no physics step runs.</summary>
+    public bool IsPaused { get; private set; }
     public float FixedDeltaTime => FixedStep;
     public float TimeScale { get; set; } = 1f;
     public long FrameCount { get; private set; }
     public bool InPhysicsStep { get; internal set; }
 
-    /// <summary>Starts a frame: clamps the step, advances game time, and says how many physics steps are due.</summary>
-    internal int BeginFrame(float elapsedSeconds)
+    /// <summary>
+    /// Starts a frame: clamps the step, advances game time, and says how many physics steps are
+    /// due. In a paused frame game time does not move and no step is due.
+    /// </summary>
+    internal int BeginFrame(float elapsedSeconds, bool paused = false)
     {
         FrameCount++;
         var step = float.IsFinite(elapsedSeconds) ? Math.Clamp(elapsedSeconds, 0f, MaxFrameStep) : 0f;
         UnscaledDeltaTime = step;
+        RealTime += step;
+        IsPaused = paused;
+        if (paused) { _frameDelta = 0; return 0; }
         _frameDelta = step * TimeScale;
         _gameTime += _frameDelta;
         _accumulator += _frameDelta;

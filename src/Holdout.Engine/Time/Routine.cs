@@ -6,7 +6,12 @@ namespace Holdout.Engine;
 public abstract class Wait
 {
     /// <summary>Waits this many seconds of game time; zero or less ends at the next frame.</summary>
-    public static Wait Seconds(float seconds) => new SecondsWait(seconds);
+    public static Wait Seconds(float seconds) => new SecondsWait(seconds, real: false);
+    /// <summary>
+    /// Waits this many seconds of unscaled frame time, which runs on while the world is paused;
+    /// for the routines of components that run while paused.
+    /// </summary>
+    public static Wait RealSeconds(float seconds) => new SecondsWait(seconds, real: true);
     /// <summary>Waits one frame.</summary>
     public static readonly Wait NextFrame = new FrameWait();
     /// <summary>Waits until the condition holds: checked when yielded (already true goes straight on), then once per frame in the routine stage.</summary>
@@ -14,7 +19,7 @@ public abstract class Wait
     /// <summary>Waits while the condition holds, checked like <see cref="Until"/>.</summary>
     public static Wait While(Func<bool> condition) => new ConditionWait(condition, expected: false);
 
-    internal sealed class SecondsWait(float seconds) : Wait { public readonly float Duration = seconds; }
+    internal sealed class SecondsWait(float seconds, bool real) : Wait { public readonly float Duration = seconds; public readonly bool Real = real; }
     internal sealed class FrameWait : Wait { }
     internal sealed class ConditionWait(Func<bool> condition, bool expected) : Wait
     {
@@ -33,13 +38,16 @@ public sealed class Routine
     internal readonly Stack<IEnumerator> Stack = new();
     internal long WaitFrame;          // resume no earlier than the frame after this one
     internal double ResumeAt = double.NegativeInfinity;
+    internal bool ResumeAtRealTime;
     internal Wait.ConditionWait? Condition;
 }
 
 /// <summary>
 /// Runs timed routines. A routine runs to its first wait when it is started; afterwards it is
 /// resumed in the routine stage of each frame, after the per-frame updates. A routine stops
-/// when its owner is disabled, deactivated or destroyed.
+/// when its owner is disabled, deactivated or destroyed. While the world is paused only the
+/// routines of components that run while paused are resumed; the others wait, their game-time
+/// waits standing still with game time.
 /// </summary>
 public sealed class RoutineScheduler
 {
@@ -79,7 +87,8 @@ public sealed class RoutineScheduler
     internal void ResumeAll()
     {
         long frame = _world.Time.FrameCount;
-        double now = _world.Time.GameTimePrecise;
+        double now = _world.Time.GameTimePrecise, real = _world.Time.RealTime;
+        bool paused = _world.Time.IsPaused;
         int count = _routines.Count;
         for (int i = 0; i < count; i++)
         {
@@ -88,8 +97,9 @@ public sealed class RoutineScheduler
             // An owner that never became active (its build failed, it was moved under an
             // inactive parent before creation) gets no routine time, as a disabled one does not.
             if (!r.Owner.IsActiveAndEnabled) { r.IsRunning = false; continue; }
+            if (paused && !r.Owner.RunsWhilePaused) continue;
             if (frame <= r.WaitFrame) continue;
-            if (now < r.ResumeAt - 1e-9) continue;
+            if ((r.ResumeAtRealTime ? real : now) < r.ResumeAt - 1e-9) continue;
             if (r.Condition is not null && !r.Condition.Done()) continue;
             Step(r);
         }
@@ -120,7 +130,8 @@ public sealed class RoutineScheduler
                 case Wait.FrameWait:
                     return;
                 case Wait.SecondsWait s:
-                    if (s.Duration > 0) r.ResumeAt = _world.Time.GameTimePrecise + s.Duration;
+                    r.ResumeAtRealTime = s.Real;
+                    if (s.Duration > 0) r.ResumeAt = (s.Real ? _world.Time.RealTime : _world.Time.GameTimePrecise) + s.Duration;
                     return;
                 case Wait.ConditionWait c:
                     if (c.Done()) continue;

@@ -89,6 +89,15 @@ public sealed class UiSystem
 
     internal void RoutePointers()
     {
+        // When a pause begins or ends, the pointers under way end there: their up goes to whoever
+        // took the press, so no hold button of the game stays pressed through a pause, and a
+        // press on the pause menu or an ad does not carry over into the game.
+        bool paused = _world.Time.IsPaused;
+        if (paused != _routedPaused)
+        {
+            _routedPaused = paused;
+            ReleasePointers();
+        }
         var input = _world.Input;
         // A touch still under way counts even in a frame that reports none (its up comes from the loss).
         bool anyTouch = input.TouchCount > 0 || _pointers.Count > (_pointers.ContainsKey(MousePointerId) ? 1 : 0);
@@ -113,6 +122,36 @@ public sealed class UiSystem
         }
     }
 
+    private bool _routedPaused;
+
+    private void ReleasePointers()
+    {
+        foreach (var (_, s) in _pointers.ToArray())
+        {
+            Send<IPointerUpHandler>(s.DownTarget, h => h.OnPointerUp(s.Event), anyTime: true);
+            if (s.Event.Dragging) Send<IEndDragHandler>(s.DragTarget, h => h.OnEndDrag(s.Event), anyTime: true);
+        }
+        _pointers.Clear();
+    }
+
+    // While the world is paused only what runs while paused takes pointers: a component that
+    // says so itself, or anything on a canvas that does (the overlay, the pause menu).
+    private bool Reachable(Component c)
+    {
+        if (!_world.Time.IsPaused || c.RunsWhilePaused) return true;
+        for (var o = c.SceneObject; o is not null; o = o.Parent)
+            if (o.GetComponent<Canvas>() is { RunsWhilePaused: true }) return true;
+        return false;
+    }
+
+    private SceneObject? Handler<T>(SceneObject? hit) where T : class
+    {
+        for (var o = hit; o is not null; o = o.Parent)
+            foreach (var c in o.Components)
+                if (c is T && c.IsActiveAndEnabled && Reachable(c)) return o;
+        return null;
+    }
+
     private void Down(int id, Vector2 position)
     {
         if (_pointers.ContainsKey(id)) Up(id, position);
@@ -121,9 +160,9 @@ public sealed class UiSystem
         var state = new PointerState
         {
             Event = e,
-            DownTarget = FindHandler<IPointerDownHandler>(hit),
-            DragTarget = FindHandler<IDragHandler>(hit) ?? FindHandler<IBeginDragHandler>(hit),
-            ClickTarget = FindHandler<IPointerClickHandler>(hit),
+            DownTarget = Handler<IPointerDownHandler>(hit),
+            DragTarget = Handler<IDragHandler>(hit) ?? Handler<IBeginDragHandler>(hit),
+            ClickTarget = Handler<IPointerClickHandler>(hit),
         };
         // Pointer up goes back to whoever took the press; without a down handler, the click handler.
         state.DownTarget ??= state.ClickTarget;
@@ -155,7 +194,7 @@ public sealed class UiSystem
         e.Delta = position - e.Position;
         e.Position = position;
         Send<IPointerUpHandler>(s.DownTarget, h => h.OnPointerUp(e));
-        if (s.ClickTarget is not null && FindHandler<IPointerClickHandler>(HitTest(position)?.SceneObject) == s.ClickTarget)
+        if (s.ClickTarget is not null && Handler<IPointerClickHandler>(HitTest(position)?.SceneObject) == s.ClickTarget)
             Send<IPointerClickHandler>(s.ClickTarget, h => h.OnPointerClick(e));
         if (e.Dragging) Send<IEndDragHandler>(s.DragTarget, h => h.OnEndDrag(e));
     }
@@ -169,12 +208,14 @@ public sealed class UiSystem
         return null;
     }
 
-    private void Send<T>(SceneObject? target, Action<T> call) where T : class
+    private void Send<T>(SceneObject? target, Action<T> call, bool anyTime = false) where T : class
     {
         if (target is null || target.IsDestroyed) return;
         foreach (var c in target.Components.ToArray())
         {
-            if (c is not T handler || !c.IsActiveAndEnabled) continue;
+            if (c is not T handler || !c.IsActiveAndEnabled || (!anyTime && !Reachable(c))) continue;
+            _world.Lifecycle.EnsureStarted(c);
+            if (!c.IsActiveAndEnabled) continue;
             try { call(handler); }
             catch (Exception ex) when (!_world.RethrowExceptions) { _world.Report(ex, c); }
         }

@@ -54,7 +54,7 @@ public class SceneTests
         Assert.True(op.IsDone);
         Assert.True(op.Failed);
         Assert.Contains("Nowhere", op.Error);
-        Assert.Contains(w.Log().Errors, e => e.Contains("Nowhere"));
+        Assert.Contains(w.Log().Warnings, e => e.Contains("Nowhere"));
         Assert.Equal("Home", w.Scenes.Current.Name);
         Assert.NotNull(w.Find("Here"));
     }
