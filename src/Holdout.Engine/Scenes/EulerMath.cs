@@ -18,18 +18,18 @@ public static class EulerMath
     /// Euler angles in degrees, each in [0, 360): a pitch 17 degrees up reads 343. Angles that
     /// were set exactly read back exactly where the float allows: a read-back within
     /// <see cref="SnapTolerance"/> of a whole thousandth of a degree is that thousandth, so a
-    /// pitch set to 1 reads 1, not 0.99999994.
+    /// pitch set to 1 reads 1, not 0.99999994. Near straight up or down, where the quaternion
+    /// tells roll only roughly, roll is snapped within that doubt and yaw makes up the rest, so
+    /// the angles read back always set the same axes again; straight up or down, roll reads 0.
     /// </summary>
     public static Vector3 ToEuler(Quaternion q)
     {
         // In double, from the rotation's axes: the float quaternion is all the error there is,
-        // and the snap below takes that away. The diagonal terms are differences of squares
-        // rather than one less twice two of them: a float quaternion is a hair off unit length,
-        // and near straight up or down that hair is the size of the terms themselves.
+        // and the snap below takes that away.
         double x = q.X, y = q.Y, z = q.Z, w = q.W;
-        double fx = 2 * (x * z + w * y), fy = 2 * (y * z - w * x), fz = w * w - x * x - y * y + z * z;
-        double rx = w * w + x * x - y * y - z * z, ry = 2 * (x * y + w * z), rz = 2 * (x * z - w * y);
-        double ux = 2 * (x * y - w * z), uy = w * w - x * x + y * y - z * z, uz = 2 * (y * z + w * x);
+        double fx = 2 * (x * z + w * y), fy = 2 * (y * z - w * x), fz = 1 - 2 * (x * x + y * y);
+        double rx = 1 - 2 * (y * y + z * z), ry = 2 * (x * y + w * z), rz = 2 * (x * z - w * y);
+        double ux = 2 * (x * y - w * z), uy = 1 - 2 * (x * x + z * z), uz = 2 * (y * z + w * x);
 
         // The pitch from atan2 rather than asin, which loses most of its digits near the vertical.
         double flat = Math.Sqrt(fx * fx + fz * fz);
