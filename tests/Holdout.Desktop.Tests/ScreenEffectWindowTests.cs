@@ -68,6 +68,12 @@ public sealed class ScreenEffectWindowTests : IDisposable
             Assert.Equal(((byte)0, (byte)0, (byte)255), framed.Pixel(20, 38));
             var beside = framed.Pixel(41, 20);
             Assert.True(beside.R >= 120 && beside.B < 140, $"just beside the HUD square {beside} should be the framed view");
+
+            // The frame at death: black with an alpha of 255, which counts as 1, hides the view but not the HUD.
+            frame.Color = new Engine.Color(0, 0, 0, 255);
+            var dead = Shot(world, renderer);
+            Assert.Equal(((byte)0, (byte)0, (byte)0), dead.Pixel(320, 180));
+            Assert.Equal(((byte)0, (byte)0, (byte)255), dead.Pixel(20, 20));
         }
         finally
         {

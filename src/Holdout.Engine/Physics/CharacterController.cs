@@ -7,8 +7,9 @@ namespace Holdout.Engine;
 /// solid colliders and other controllers, climbs steps up to <see cref="StepOffset"/>, raises
 /// controller-hit callbacks on its object for what it touched, and reports
 /// <see cref="IsGrounded"/> when its base rested on or touched a surface during the last move
-/// (or where the last <see cref="Teleport"/> put it). It counts as a collider for triggers and rays. Radius, height and centre may change at any
-/// time; the next move or query uses the new shape.
+/// (or where the last <see cref="Teleport"/> put it). It counts as a collider for triggers and
+/// rays. Radius, height and centre may change at any time; the next move or query uses the new
+/// shape.
 /// <para>
 /// The centre is in the object's space; the radius scales with the larger of the object's x and
 /// z scale, the height with its y scale. A height below twice the radius makes the capsule a
