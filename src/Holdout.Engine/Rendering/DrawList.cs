@@ -17,9 +17,10 @@ public readonly record struct UiDraw(UiDrawKind Kind, ScreenRect Rect, Color Col
     TextAlignment Alignment, bool Wrap, float Fill, Color BackColor, float RotationDegrees);
 
 /// <summary>
-/// Everything a host needs to draw one frame, and nothing that needs the window library:
-/// the camera, meshes with materials, lights, fog and sky, debug lines, then the UI on top.
-/// Reused from frame to frame to avoid garbage.
+/// Everything a host needs to draw one frame, and nothing that needs the window library, in
+/// the order it is drawn: the 3D view (camera, meshes with materials, lights, fog and sky,
+/// debug lines), blurred by <see cref="BlurAmount"/> when that is above 0, then the
+/// screen-effect layer, then the UI on top. Reused from frame to frame to avoid garbage.
 /// </summary>
 public sealed class DrawList
 {
@@ -27,7 +28,19 @@ public sealed class DrawList
     public List<MeshDraw> Meshes { get; } = new();
     public List<LightDraw> Lights { get; } = new();
     public List<DebugLine> Lines { get; } = new();
+    /// <summary>The HUD and every ordinary canvas, drawn last, over the screen effects.</summary>
     public List<UiDraw> Ui { get; } = new();
+    /// <summary>
+    /// Full-screen pictures with alpha and the like (the blood frame), drawn over the 3D view
+    /// and its blur and under <see cref="Ui"/>: the graphics of screen-effect canvases and
+    /// those marked as screen effects, in canvas then hierarchy order.
+    /// </summary>
+    public List<UiDraw> ScreenEffects { get; } = new();
+    /// <summary>
+    /// How much the 3D view is blurred, in [0, 1]: 0 draws it sharp at no extra cost, 1 is the
+    /// strongest blur. Set by the images that drive the blur (<see cref="Image.DrivesBlur"/>).
+    /// </summary>
+    public float BlurAmount { get; internal set; }
     public Color SkyColor { get; internal set; }
     public Color AmbientColor { get; internal set; }
     public bool Fog { get; internal set; }
@@ -44,6 +57,8 @@ public sealed class DrawList
         Lights.Clear();
         Lines.Clear();
         Ui.Clear();
+        ScreenEffects.Clear();
+        BlurAmount = 0;
     }
 }
 
