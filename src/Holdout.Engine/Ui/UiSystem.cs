@@ -65,14 +65,19 @@ public sealed class UiSystem
         }
     }
 
-    /// <summary>The topmost raycast target at a screen point, or null.</summary>
+    /// <summary>
+    /// The topmost raycast target at a screen point, or null. Screen effects (a blood frame, the
+    /// blur) lie under the HUD and over the view only to be seen: they never take a pointer.
+    /// </summary>
     public Graphic? HitTest(Vector2 screenPoint)
     {
         _hitOrder.Clear();
-        foreach (var canvas in CanvasesInDrawOrder()) CollectGraphics(canvas.SceneObject, _hitOrder);
+        foreach (var canvas in CanvasesInDrawOrder())
+            if (!canvas.ScreenEffectLayer) CollectGraphics(canvas.SceneObject, _hitOrder);
         for (int i = _hitOrder.Count - 1; i >= 0; i--)
         {
             var g = _hitOrder[i];
+            if (g.ScreenEffect || g is Image { DrivesBlur: true }) continue;
             if (g.RaycastTarget && g.Rect.ScreenRect.Contains(screenPoint)) return g;
         }
         return null;

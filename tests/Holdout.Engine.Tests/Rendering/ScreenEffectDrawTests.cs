@@ -45,6 +45,29 @@ public class ScreenEffectDrawTests
         Assert.Equal(0.7f, list.BlurAmount);
     }
 
+    [Fact]
+    public void Screen_effects_left_as_raycast_targets_never_take_a_touch_from_the_hud_under_them()
+    {
+        Image? button = null;
+        var w = TestWorlds.WithScene((w, _) =>
+        {
+            var hud = w.CreateObject("Hud");
+            hud.AddComponent<Canvas>();
+            button = FullScreenImage(w, "Button", hud.Transform, Color.Gray);
+            button.RaycastTarget = true;
+            FullScreenImage(w, "Flash", hud.Transform, Color.White).ScreenEffect = true;
+            FullScreenImage(w, "Blur", hud.Transform, Color.White).DrivesBlur = true;
+            var effects = w.CreateObject("Effects");
+            var canvas = effects.AddComponent<Canvas>();
+            canvas.SortOrder = 10;
+            canvas.ScreenEffectLayer = true;
+            FullScreenImage(w, "BloodyFrame", effects.Transform, Color.White);
+        });
+        foreach (var image in w.FindAll<Image>()) image.RaycastTarget = true;
+        w.Frame(1 / 60f);
+        Assert.Same(button, w.Ui.HitTest(new Vector2(640, 360)));
+    }
+
     public static TheoryData<string, float, float> BlurCases => new()
     {
         { "shown", 0.4f, 0.4f },
