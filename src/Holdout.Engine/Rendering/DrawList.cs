@@ -12,9 +12,39 @@ public readonly record struct CameraDraw(Vector3 Position, Vector3 Forward, Vect
 
 public enum UiDrawKind { Image, Text, Bar }
 
-/// <summary>One UI element to draw, in screen pixels with the origin at the bottom-left corner.</summary>
-public readonly record struct UiDraw(UiDrawKind Kind, ScreenRect Rect, Color Color, Sprite? Sprite, string? Text, float FontSize,
-    TextAlignment Alignment, bool Wrap, float Fill, Color BackColor, float RotationDegrees);
+/// <summary>
+/// One UI element to draw, in screen pixels with the origin at the bottom-left corner. Made by
+/// one factory per kind (<see cref="ForImage"/>, <see cref="ForText"/>, <see cref="ForBar"/>); the fields
+/// a kind does not use keep their defaults.
+/// </summary>
+public readonly record struct UiDraw
+{
+    public UiDrawKind Kind { get; private init; }
+    public ScreenRect Rect { get; private init; }
+    /// <summary>The tint of an image, the colour of a text, the fill colour of a bar.</summary>
+    public Color Color { get; private init; }
+    public float RotationDegrees { get; private init; }
+    /// <summary>An image's picture; null draws a plain rectangle of <see cref="Color"/>.</summary>
+    public Sprite? Sprite { get; private init; }
+    public string? Text { get; private init; }
+    /// <summary>A text's size in screen pixels.</summary>
+    public float FontSize { get; private init; }
+    public TextAlignment Alignment { get; private init; }
+    public bool Wrap { get; private init; }
+    /// <summary>The filled fraction of an image or a bar, in [0, 1].</summary>
+    public float Fill { get; private init; }
+    /// <summary>What a bar shows behind its fill.</summary>
+    public Color BackColor { get; private init; }
+
+    public static UiDraw ForImage(ScreenRect rect, Color tint, Sprite? sprite, float fill, float rotationDegrees) =>
+        new() { Kind = UiDrawKind.Image, Rect = rect, Color = tint, Sprite = sprite, Fill = fill, RotationDegrees = rotationDegrees };
+
+    public static UiDraw ForText(ScreenRect rect, Color color, string text, float fontSize, TextAlignment alignment, bool wrap, float rotationDegrees) =>
+        new() { Kind = UiDrawKind.Text, Rect = rect, Color = color, Text = text, FontSize = fontSize, Alignment = alignment, Wrap = wrap, Fill = 1, RotationDegrees = rotationDegrees };
+
+    public static UiDraw ForBar(ScreenRect rect, Color fill, float fraction, Color back, float rotationDegrees) =>
+        new() { Kind = UiDrawKind.Bar, Rect = rect, Color = fill, Fill = fraction, BackColor = back, RotationDegrees = rotationDegrees };
+}
 
 /// <summary>
 /// Everything a host needs to draw one frame, and nothing that needs the window library, in

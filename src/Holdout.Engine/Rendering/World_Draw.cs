@@ -43,7 +43,6 @@ public sealed partial class World
 
         Debug.Collect(list.Lines);
 
-        Ui.Layout();
         foreach (var canvas in Ui.CanvasesInDrawOrder())
         {
             _uiScratch.Clear();
@@ -62,13 +61,13 @@ public sealed partial class World
                 switch (g)
                 {
                     case Image img:
-                        into.Add(new UiDraw(UiDrawKind.Image, rect, img.Color, img.Sprite, null, 0, default, false, img.FillAmount, Color.Clear, rot));
+                        into.Add(UiDraw.ForImage(rect, img.Color, img.Sprite, img.FillAmount, rot));
                         break;
                     case Text txt:
-                        into.Add(new UiDraw(UiDrawKind.Text, rect, txt.Color, null, txt.Value, txt.FontSize * g.Rect.Scale * g.Transform.LossyScale.Y, txt.Alignment, txt.Wrap, 1, Color.Clear, rot));
+                        into.Add(UiDraw.ForText(rect, txt.Color, txt.Value, txt.FontSize * g.Rect.Scale * g.Transform.LossyScale.Y, txt.Alignment, txt.Wrap, rot));
                         break;
                     case HealthBar bar:
-                        into.Add(new UiDraw(UiDrawKind.Bar, rect, bar.FillColor.WithAlpha(bar.FillColor.A * bar.Color.A), null, null, 0, default, false, bar.Fraction, bar.BackColor, rot));
+                        into.Add(UiDraw.ForBar(rect, bar.FillColor.WithAlpha(bar.FillColor.A * bar.Color.A), bar.Fraction, bar.BackColor, rot));
                         break;
                 }
             }

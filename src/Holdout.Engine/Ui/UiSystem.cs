@@ -35,9 +35,21 @@ public sealed class UiSystem
     /// <summary>Canvases in drawing order: lowest sort order first, then in the order they appeared.</summary>
     public IEnumerable<Canvas> CanvasesInDrawOrder() => _canvases.Where(c => c.IsActiveAndEnabled).OrderBy(c => c.SortOrder);
 
-    /// <summary>Lays out every canvas against the current screen size.</summary>
+    private (int width, int height) _laidOutFor;
+
+    /// <summary>Lays out again only if the screen has changed size since the last layout.</summary>
+    internal void LayoutIfScreenChanged()
+    {
+        if (_laidOutFor != (_world.Screen.Width, _world.Screen.Height)) Layout();
+    }
+
+    /// <summary>
+    /// Lays out every canvas against the current screen size. The frame does this once, at its
+    /// end; call it directly only to read positions after changing the UI between frames.
+    /// </summary>
     public void Layout()
     {
+        _laidOutFor = (_world.Screen.Width, _world.Screen.Height);
         var screen = new ScreenRect(0, 0, _world.Screen.Width, _world.Screen.Height);
         foreach (var canvas in _canvases)
         {
