@@ -42,7 +42,7 @@ internal sealed unsafe class Renderer : IDisposable
     /// <summary>Draws one frame between the caller's BeginDrawing and EndDrawing.</summary>
     public void Draw(DrawList list)
     {
-        Cache.BeginFrame();
+        Cache.BeginFrame(list.SceneSerial);
         MeshDrawCalls = 0;
         // A blur of the sky colour alone would look the same: only a view with a camera takes the pass.
         Blurred = list.BlurAmount > 0 && list.Camera is not null && _shader.IsValid && _blur.IsValid;
@@ -52,6 +52,7 @@ internal sealed unsafe class Renderer : IDisposable
         if (Blurred) _blur.EndViewAndDraw(list.BlurAmount);
         _ui.Draw(list.ScreenEffects, list.ScreenHeight);
         _ui.Draw(list.Ui, list.ScreenHeight);
+        Cache.EndFrame();
     }
 
     private void Draw3D(DrawList list, CameraDraw camera)

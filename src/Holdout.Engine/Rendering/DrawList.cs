@@ -72,6 +72,11 @@ public sealed class DrawList
     /// </summary>
     public float BlurAmount { get; internal set; }
     public Color SkyColor { get; internal set; }
+    /// <summary>
+    /// Tells the scenes apart: it changes whenever a new scene replaces the current one, so a
+    /// host can release what the old scene loaded on the GPU.
+    /// </summary>
+    public int SceneSerial { get; internal set; }
     public Color AmbientColor { get; internal set; }
     public bool Fog { get; internal set; }
     public Color FogColor { get; internal set; }

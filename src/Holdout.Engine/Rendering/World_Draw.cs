@@ -15,6 +15,7 @@ public sealed partial class World
         list.ScreenHeight = Screen.Height;
         var settings = Scenes.Current.RenderSettings;
         list.SkyColor = settings.SkyColor;
+        list.SceneSerial = Scenes.Current.Serial;
         list.AmbientColor = settings.AmbientColor;
         list.Fog = settings.Fog;
         list.FogColor = settings.FogColor;
