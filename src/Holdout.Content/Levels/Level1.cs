@@ -56,6 +56,7 @@ public static class Level1
         panel.mainCamera = follow;
         panel.firstPointCapsule = firstPoint;
         panel.clipHumanRun = Sounds.Footsteps();
+        HintsTemplate.Add(world, panel);
 
         var zombies = Make.Object(world, "Zombies");
         (Vector3 at, float yaw)[] places =

@@ -64,6 +64,8 @@ public static class HudTemplate
         holder.healthBar = bar.AddComponent<HealthBar>();
         panel.simpleBar = holder;
 
+        DesktopControlsTemplate.Add(world, panel);
+        PauseMenuTemplate.Build(world);
         return panel;
     }
 
