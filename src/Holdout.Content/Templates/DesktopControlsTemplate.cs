@@ -46,10 +46,11 @@ public static class DesktopControlsTemplate
         }
     }
 
-    // A dark tab at the button's lower right corner; a finger on it still presses the button.
+    // A dark tab at the button's lower left corner (the mushroom count has the right one); a
+    // finger on it still presses the button.
     private static KeyPrompt Prompt(World world, ImageButton button)
     {
-        var obj = UiParts.Rect(world, "KeyPrompt", button.Transform, new(1, 0), new(6, -6), new(30, 26), new(1, 0));
+        var obj = UiParts.Rect(world, "KeyPrompt", button.Transform, new(0, 0), new(-6, -6), new(30, 26), new(0, 0));
         var prompt = obj.AddComponent<KeyPrompt>();
         UiParts.Flat(obj, new Color(0.05f, 0.05f, 0.06f, 0.8f), takesPointers: false);
         prompt.back = obj.GetComponent<UiRect>();

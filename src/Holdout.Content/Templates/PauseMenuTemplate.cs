@@ -28,18 +28,27 @@ public static class PauseMenuTemplate
         UiParts.Flat(screen, new Color(0, 0, 0, 0.55f));
         menu.screen = screen;
 
-        var main = UiParts.Rect(world, "PanelPause", screen.Transform, new(0.5f, 0.5f), Vector2.Zero, new(460, 440));
+        var main = UiParts.Rect(world, "PanelPause", screen.Transform, new(0.5f, 0.5f), Vector2.Zero, new(460, 420));
         UiParts.Flat(main, UiParts.PanelColor);
         menu.panelMain = main;
         var title = UiParts.Rect(world, "Title", main.Transform, new(0.5f, 1), new(0, -50), new(420, 60));
         menu.title = UiParts.Label(world, "Text", title.Transform, 40, color: new Color(1f, 0.82f, 0.55f));
-        menu.itemResume = UiParts.Entry(world, "BtnResume", main.Transform, new(0, 85), new(340, 58));
-        menu.itemSettings = UiParts.Entry(world, "BtnSettings", main.Transform, new(0, 15), new(340, 58));
-        menu.itemHome = UiParts.Entry(world, "BtnHome", main.Transform, new(0, -55), new(340, 58));
-        menu.itemQuit = UiParts.Entry(world, "BtnQuit", main.Transform, new(0, -125), new(340, 58));
+        // The menu stacks the entries it shows down from the title and fits the panel round them.
+        menu.itemResume = Entry(world, menu, "BtnResume", main.Transform);
+        menu.itemSettings = Entry(world, menu, "BtnSettings", main.Transform);
+        menu.itemHome = Entry(world, menu, "BtnHome", main.Transform);
+        menu.itemQuit = Entry(world, menu, "BtnQuit", main.Transform);
 
         menu.settings = SettingsPanelTemplate.Build(world, screen.Transform);
         menu.panelSettings = menu.settings.SceneObject;
         return menu;
+    }
+
+    private static MenuItem Entry(World world, PauseMenu menu, string name, Transform panel)
+    {
+        var item = UiParts.Entry(world, name, panel, Vector2.Zero, new(340, 58));
+        var rect = item.GetComponent<UiRect>()!;
+        rect.AnchorMin = rect.AnchorMax = new Vector2(0.5f, 1);
+        return item;
     }
 }

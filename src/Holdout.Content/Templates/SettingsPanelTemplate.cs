@@ -55,7 +55,7 @@ public static class SettingsPanelTemplate
     {
         var obj = UiParts.Rect(world, name, parent, new(1, 0.5f), position, new(36, 30));
         UiParts.Flat(obj, new Color(1, 1, 1, 0.12f));
-        UiParts.Label(world, "Text", obj.Transform, 24, color: UiParts.TextColor);
+        UiParts.Label(world, "Text", obj.Transform, 24, color: UiParts.TextColor).Value = glyph;
         return obj.AddComponent<Button>();
     }
 }

@@ -61,7 +61,9 @@ public sealed class MenuNavigator
         }
         if (Focused is not { } item) return;
         if (dx != 0) item.Step(dx);
-        if (Any(input, "enter", "space", GamepadNames.A)) item.Activate();
+        // Alt+Enter switches fullscreen; it does not choose the entry as well.
+        bool alt = input.GetKey("left alt") || input.GetKey("right alt");
+        if ((input.GetKeyDown("enter") && !alt) || input.GetKeyDown("space") || input.GetKeyDown(GamepadNames.A)) item.Activate();
     }
 
     private static bool Any(InputState input, string a, string b, string c) => input.GetKeyDown(a) || input.GetKeyDown(b) || input.GetKeyDown(c);

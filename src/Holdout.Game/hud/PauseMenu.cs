@@ -32,10 +32,20 @@ public sealed class PauseMenu : Component
     public Text? title;
     public SettingsPanel? settings;
 
+    /// <summary>
+    /// How far below the main panel's top the first shown entry sits and how far apart the
+    /// entries are, in canvas units; the panel ends <see cref="entryBottom"/> below the last.
+    /// </summary>
+    public float entryTop = 130f, entryStep = 70f, entryBottom = 45f;
+
     /// <summary>The scene the home entry goes to.</summary>
     public string homeScene = "MainPanel";
 
     [CloneIgnore] private readonly MenuNavigator navigator = new();
+
+    // The focus as the last frame had it: losing it opens the menu once; a player who then
+    // resumes while the window is still in the background plays on.
+    [CloneIgnore] private bool wasFocused = true;
 
     public PauseMenu() => RunsWhilePaused = true;
 
@@ -59,9 +69,11 @@ public sealed class PauseMenu : Component
     {
         var input = World.Input;
         LastInputDevice.Of(World).Update(World);
+        bool focusLost = wasFocused && !input.Focused;
+        wasFocused = input.Focused;
         if (!IsOpen)
         {
-            if (!input.Focused || input.GetKeyDown("escape") || input.GetKeyDown(GamepadNames.Start)) Open();
+            if (focusLost || input.GetKeyDown("escape") || input.GetKeyDown(GamepadNames.Start)) Open();
             return;
         }
         if (input.GetKeyDown(GamepadNames.Start)) { Resume(); return; }
@@ -112,6 +124,16 @@ public sealed class PauseMenu : Component
         itemSettings?.SceneObject.SetActive(settings is not null && World.GetService<SettingsService>() is not null);
         itemHome?.SceneObject.SetActive(World.Scenes.Contains(homeScene));
         itemQuit?.SceneObject.SetActive(AppShell.Of(World) is not null);
+        // The entries shown close ranks (a hidden home leaves no gap) and the panel fits them.
+        float y = -entryTop;
+        foreach (var item in (ReadOnlySpan<MenuItem?>)[itemResume, itemSettings, itemHome, itemQuit])
+        {
+            if (item is null || !item.SceneObject.ActiveSelf || item.GetComponent<UiRect>() is not { } rect) continue;
+            rect.AnchoredPosition = rect.AnchoredPosition with { Y = y };
+            y -= entryStep;
+        }
+        if (panelMain?.GetComponent<UiRect>() is { } panel)
+            panel.SizeDelta = panel.SizeDelta with { Y = -y - entryStep + entryBottom + 29f };
         RefreshTexts();
         if (panelMain is not null) navigator.Take(panelMain, focus);
     }
