@@ -133,9 +133,9 @@ internal sealed class ReplayRecorder : IDisposable
 /// The wall clock of a run that is not a replay: the real local clock, each reading also
 /// written to the recording once there is one.
 /// </summary>
-internal sealed class HostWallClock : IWallClock
+internal sealed class HostWallClock(IWallClock? real = null) : IWallClock
 {
-    private readonly SystemWallClock _real = new();
+    private readonly IWallClock _real = real ?? new SystemWallClock();
 
     public ReplayRecorder? Recorder { get; set; }
 

@@ -53,16 +53,32 @@ internal sealed class LevelHarness : IDisposable
     public CombatUnit Zombie(int number) => World.Find($"Zombie{number}")!.GetComponent<CombatUnit>()!;
     public ImageButton Button(string name) => World.Find(name)!.GetComponent<ImageButton>()!;
 
+    /// <summary>The step of each frame; 1/60 s unless a test plays at another frame rate.</summary>
+    public float FrameStep { get; set; } = Step;
+
+    /// <summary>False while the window has lost the focus.</summary>
+    public bool Focused { get; set; } = true;
+
+    /// <summary>A mouse is present (a desktop); its movement each frame and whether its right button is held.</summary>
+    public bool Mouse { get; set; }
+    public Vector2 MouseMove { get; set; }
+    public bool RightButton { get; set; }
+
+    /// <summary>Analog axes held for the next frames (a gamepad's sticks).</summary>
+    public Dictionary<string, float> Axes { get; } = new(StringComparer.Ordinal);
+
     public void Frames(int count)
     {
         for (int i = 0; i < count; i++)
         {
-            var input = new InputFrame { HasMouse = false };
+            var input = new InputFrame { HasMouse = Mouse, Focused = Focused, MouseDelta = Mouse ? MouseMove : Vector2.Zero };
+            input.MouseButtons[1] = Mouse && RightButton;
             foreach (var k in held) input.KeysHeld.Add(k);
             foreach (var k in tapped) input.KeysPressed.Add(k);
+            foreach (var (name, value) in Axes) input.Axes[name] = value;
             tapped.Clear();
             input.Touches.AddRange(fingers);
-            World.Frame(Step, input);
+            World.Frame(FrameStep, input);
         }
     }
 
