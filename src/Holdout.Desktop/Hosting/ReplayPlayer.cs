@@ -104,7 +104,10 @@ internal sealed class ReplayPlayer : IDisposable
                     Frames++;
                     return true;
                 case ReplayFormat.EndEvent:
-                    End = (_reader.ReadInt64(), _reader.ReadBytes(32));
+                    long frames = _reader.ReadInt64();
+                    var hash = _reader.ReadBytes(32);
+                    if (hash.Length != 32) throw new EndOfStreamException();
+                    End = (frames, hash);
                     _ended = true;
                     return false;
                 default:

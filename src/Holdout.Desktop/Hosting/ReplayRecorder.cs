@@ -8,7 +8,8 @@ namespace Holdout.Desktop.Hosting;
 /// start, each frame's step, screen size and input before the frame runs, each wall-clock
 /// reading as the game makes it, and the end with the state hash. It writes to a temporary
 /// file beside the replay and moves it into place at <see cref="Finish"/>, so the file named
-/// on the command line is either a whole replay or not there.
+/// on the command line is either a whole replay or not there; a run killed outright leaves the
+/// temporary file, which plays up to its last second.
 /// </summary>
 internal sealed class ReplayRecorder : IDisposable
 {
@@ -21,6 +22,7 @@ internal sealed class ReplayRecorder : IDisposable
     private (int w, int h) _screen;
     private long _frames;
     private bool _closed;
+    private const int FlushEvery = 60;
 
     private ReplayRecorder(string path, ReplayHeader header)
     {
@@ -33,6 +35,7 @@ internal sealed class ReplayRecorder : IDisposable
         _file.WriteByte(ReplayFormat.Version);
         _writer = new BinaryWriter(new BrotliStream(_file, CompressionLevel.Optimal, leaveOpen: true));
         ReplayFormat.WriteHeader(_writer, header);
+        _writer.Flush();
         _screen = (header.Width, header.Height);
     }
 
@@ -71,6 +74,9 @@ internal sealed class ReplayRecorder : IDisposable
             _writer.Write(dt);
             ReplayFormat.WriteInput(_writer, input, _names);
             _frames++;
+            // Once a second the compressed stream is flushed to the file, so a run that is
+            // killed leaves a recording that plays up to its last second.
+            if (_frames % FlushEvery == 0) _writer.Flush();
         }
     }
 
