@@ -84,8 +84,6 @@ internal sealed class WindowLoop
         bool shotSaved = false, everFocused = false, mouseLook = false;
         while (!Raylib.WindowShouldClose() && !_session.StopRequested)
         {
-            // Diagnostics (frame rate, frame times, line-of-sight rays) stay hidden until asked for.
-            if (Raylib.IsKeyPressed(KeyboardKey.F3)) overlay.Full = renderer.ShowDebugLines = !overlay.Full;
             overlay.FrameRate = _settings?.Current.ShowFrameRate ?? false;
             renderer.Preset = _settings?.Current.Preset ?? GraphicsPreset.Medium;
             FollowFullscreenSetting();
@@ -100,9 +98,14 @@ internal sealed class WindowLoop
             mouseLook = HoldMouseForLook(mouseLook, attending);
             if (mouseLook != wasLooking) input.IgnoreMouseMove();
 
+            var read = input.Read(_world.Screen.Height, attending);
+            // Diagnostics (frame rate, frame times, line-of-sight rays) stay hidden until asked
+            // for. Read from the frame's press queue, so a tap shorter than a frame counts.
+            if (read.KeysPressed.Contains("f3")) overlay.Full = renderer.ShowDebugLines = !overlay.Full;
+
             float dt = frame == 0 ? HeadlessLoop.Step : Raylib.GetFrameTime();
             long simulationStart = Stopwatch.GetTimestamp();
-            if (!_session.Frame(dt, input.Read(_world.Screen.Height, attending))) break;
+            if (!_session.Frame(dt, read)) break;
             sound.Render(_world.Audio);
             double simulationMs = Stopwatch.GetElapsedTime(simulationStart).TotalMilliseconds;
 
