@@ -93,7 +93,7 @@ public static class Level1
         var t = pickups.Transform;
         (EIdleItemType type, Vector3 at)[] lying =
         [
-            (EIdleItemType.Bow, new(1.2f, 0, -31)),
+            (EIdleItemType.Bow, new(0.6f, 0, -31)),
             (EIdleItemType.Mushroom, new(-4.5f, 0, -27)),
             (EIdleItemType.Rifle, new(-3, 0, -7.5f)),
             (EIdleItemType.Mushroom, new(5.5f, 0, -4)),

@@ -117,6 +117,57 @@ public class TriggerAndBodyTests
         Assert.True(arrow.Transform.Position.Z > 2);
     }
 
+    // A shot of radius 0.02 at 30 units per second moves 0.6 a step, in sub-steps of 0.075. The
+    // wall's near face sits where the shot first touches it at the start, in the middle and at the
+    // end of the second step's sub-steps: it stops inside the 0.4 wall every time, never past it.
+    [Theory]
+    [InlineData(0.66f)]
+    [InlineData(0.9f)]
+    [InlineData(1.19f)]
+    public void A_fast_trigger_body_stops_where_it_meets_a_wall_whichever_sub_step_meets_it(float face)
+    {
+        SceneObject shot = null!;
+        var w = NewWorld(w =>
+        {
+            Box(w, "Wall", new Vector3(0, 1, face + 0.2f), new Vector3(4, 2, 0.4f));
+            shot = w.CreateObject("Shot");
+            shot.Transform.Position = new Vector3(0, 1, 0);
+            var s = shot.AddComponent<SphereCollider>();
+            s.Radius = 0.02f;
+            s.IsTrigger = true;
+            var rb = shot.AddComponent<Rigidbody>();
+            rb.UseGravity = false;
+            rb.Velocity = new Vector3(0, 0, 30);
+        });
+        var probe = shot.AddComponent<PhysicsProbe>();
+        // The shot stops for good once it hears of the wall, as a game's shot does.
+        probe.OnEnter = _ => shot.GetComponent<Rigidbody>()!.Velocity = Vector3.Zero;
+        w.Frames(4, 0.02f);
+
+        Assert.Equal("enter Wall", probe.Log[0]);
+        Assert.InRange(shot.Transform.Position.Z, face - 0.02f, face + 0.4f);
+    }
+
+    [Fact]
+    public void A_fast_trigger_body_fired_from_inside_a_character_flies_its_whole_first_step()
+    {
+        SceneObject shot = null!;
+        var w = NewWorld(w =>
+        {
+            Character(w, "Shooter", new Vector3(0, 0, 0), radius: 0.4f);
+            shot = w.CreateObject("Shot");
+            shot.Transform.Position = new Vector3(0, 1, 0.2f);
+            var s = shot.AddComponent<SphereCollider>();
+            s.Radius = 0.02f;
+            s.IsTrigger = true;
+            var rb = shot.AddComponent<Rigidbody>();
+            rb.UseGravity = false;
+            rb.Velocity = new Vector3(0, 0, 30);
+        });
+        w.Frames(1, 0.02f);
+        Assert.Equal(0.8f, shot.Transform.Position.Z, 3);
+    }
+
     [Fact]
     public void The_trigger_event_of_a_body_reaches_its_own_object_when_the_volume_is_on_a_child()
     {
