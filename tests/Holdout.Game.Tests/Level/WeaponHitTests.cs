@@ -272,6 +272,8 @@ public sealed class WeaponHitTests
         Assert.Empty(Trail(level));
     }
 
+    // The trail copies shown: they hang under a holder of the trail's own.
     private static List<SceneObject> Trail(LevelHarness level) =>
-        level.World.Scenes.Current.Roots.Where(o => o.Name.EndsWith(" trail", StringComparison.Ordinal) && !o.IsDestroyed).ToList();
+        level.World.Scenes.Current.Roots.Where(o => o.Name.EndsWith(" trail", StringComparison.Ordinal) && !o.IsDestroyed)
+            .SelectMany(h => h.Transform.Children.Select(c => c.SceneObject)).Where(c => c.ActiveInHierarchy).ToList();
 }
