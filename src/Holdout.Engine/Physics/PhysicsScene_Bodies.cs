@@ -34,8 +34,7 @@ public sealed partial class PhysicsScene
         if (b.AngularDrag > 0) w *= 1f / (1f + b.AngularDrag * dt);
 
         _bodyShapes.Clear();
-        foreach (var p in _proxies)
-            if (p is not null && p.Owner == b) _bodyShapes.Add(p);
+        _bodyShapes.AddRange(b.OwnedProxies);
 
         var motion = v * dt;
         var offset = Vector3.Zero;
@@ -150,9 +149,8 @@ public sealed partial class PhysicsScene
         bool any = false;
         var min = new Vector3(float.PositiveInfinity);
         var max = new Vector3(float.NegativeInfinity);
-        foreach (var p in _proxies)
+        foreach (var p in b.OwnedProxies)
         {
-            if (p is null || p.Owner != b) continue;
             min = Vector3.Min(min, p.Shape.Min);
             max = Vector3.Max(max, p.Shape.Max);
             any = true;
