@@ -79,7 +79,7 @@ public sealed partial class PhysicsScene
         _proxies[slot] = p;
         c.Proxy = p;
         p.Refresh();
-        p.Owner = FindOwner(c);
+        SetOwner(p, FindOwner(c));
         Publish(p);
         _broad.Insert(slot, p.Shape.Min, p.Shape.Max, RayBit(p));
         c.Transform.Changed += p.OnMoved;
@@ -93,6 +93,7 @@ public sealed partial class PhysicsScene
         if (p is null) return;
         c.Proxy = null;
         p.Registered = false;
+        SetOwner(p, null);
         c.Transform.Changed -= p.OnMoved;
         c.SceneObject.LayerChanged -= p.OnLayerChanged;
         _broad.Remove(p.Slot);
@@ -137,6 +138,17 @@ public sealed partial class PhysicsScene
         return null;
     }
 
+    // A body keeps the list of the colliders it moves, so that its step reads them instead of
+    // searching every collider of the scene for its own: a few hundred shots among a crowd made
+    // that search the bulk of a physics step.
+    private static void SetOwner(PhysicsProxy p, Component? owner)
+    {
+        if (p.Owner == owner) return;
+        if (p.Owner is Rigidbody old) old.OwnedProxies.Remove(p);
+        p.Owner = owner;
+        if (owner is Rigidbody body) body.OwnedProxies.Add(p);
+    }
+
     /// <summary>Refreshes the world shapes of colliders that moved or changed since the last use.</summary>
     private void Sync()
     {
@@ -147,7 +159,7 @@ public sealed partial class PhysicsScene
             p.Dirty = false;
             if (!p.Registered) continue;
             p.Refresh();
-            p.Owner = FindOwner(p.Collider);
+            SetOwner(p, FindOwner(p.Collider));
             Publish(p);
             _broad.Update(p.Slot, p.Shape.Min, p.Shape.Max, RayBit(p));
         }
