@@ -26,7 +26,7 @@ namespace Holdout.Engine;
 /// one points at it, so a ray tests one block in every cell without asking whether it is empty.
 /// </para>
 /// </summary>
-internal sealed class BroadPhase
+internal sealed partial class BroadPhase
 {
     public const float CellSize = 4f;
     private const int MaxSpan = 16;      // cells per side before a proxy counts as large
@@ -396,6 +396,9 @@ internal sealed class BroadPhase
         Regrid(gx0, gz0, gx1 - gx0 + 1, gz1 - gz0 + 1);
         foreach (int id in small) Place(id, _placements[id].Entry);
     }
+
+    /// <summary>What the slot was placed with, or null when it is not in the broad phase.</summary>
+    public BroadPhaseEntry? Placed(int id) => id < _placements.Length && _placements[id].InUse ? _placements[id].Entry : null;
 
     /// <summary>The proxies of the cell (x, z); empty when it holds none or lies outside the grid.</summary>
     public ReadOnlySpan<BroadPhaseEntry> At(int x, int z)

@@ -1,0 +1,127 @@
+using System.Numerics;
+using System.Runtime.Intrinsics;
+
+namespace Holdout.Engine;
+
+internal sealed partial class BroadPhase
+{
+    /// <summary>
+    /// Checks that the grid, the cells' runs, the pool, its block mirror, the large list and the
+    /// placements all tell the same story, and throws on the first thing that does not: what
+    /// the rays' unchecked reads rely on, and what moves and removals must keep true. For tests,
+    /// after every round of changes; it walks everything, so never per frame.
+    /// </summary>
+    public void Validate()
+    {
+        Check(_cells.Length == (long)_w * _h && _runs.Length == _cells.Length && _capacity.Length == _cells.Length,
+            $"the grid is {_w} x {_h} but holds {_cells.Length} cells, {_runs.Length} runs and {_capacity.Length} capacities");
+        Check(_pool.Length % 4 == 0 && _blocks.Length * 4 == _pool.Length, $"a pool of {_pool.Length} entries has {_blocks.Length} blocks");
+        Check(_poolEnd >= Reserved && _poolEnd <= _pool.Length && _poolEnd % 4 == 0, $"the pool's end {_poolEnd} is outside it or off a block");
+        for (int lane = 0; lane < 4; lane++) CheckEmpty(0, lane, "the always-empty first block");
+        if (_w > 0)
+        {
+            Check(FirstCell == Vector128.Create(_ox, 0, _oz, 0) && LastCell == Vector128.Create(_ox + _w - 1, 0, _oz + _h - 1, 0),
+                "the first and last cells do not match the grid");
+        }
+
+        // Each cell's run: whole blocks inside the pool, apart from every other run, mirrored lane by lane.
+        var owner = new int[_poolEnd];
+        Array.Fill(owner, -1);
+        var held = new int[_placements.Length];
+        for (int i = 0; i < _cells.Length; i++)
+        {
+            var c = _cells[i];
+            int cap = _capacity[i];
+            string cell = $"cell {i} (run at {c.Start}, {c.Count} of {cap})";
+            Check(c.Count >= 0 && c.Count <= cap, $"{cell}: holds more than its run");
+            Check(cap % 4 == 0 && c.Start % 4 == 0, $"{cell}: not whole blocks");
+            Check(cap == 0 ? c.Start == 0 : c.Start >= Reserved && c.Start + cap <= _poolEnd, $"{cell}: run outside the pool or on the empty block");
+            int first = c.Start >> 2;
+            Check(_runs[i].FirstBlock == first && _runs[i].BlockEnd == first + Math.Max(1, (c.Count + 3) >> 2),
+                $"{cell}: the rays' run is blocks {_runs[i].FirstBlock} to {_runs[i].BlockEnd}");
+            for (int k = 0; k < cap; k++)
+            {
+                int at = c.Start + k;
+                Check(owner[at] < 0, $"{cell}: its run overlaps that of cell {owner[at]}");
+                owner[at] = i;
+                if (k >= c.Count)
+                {
+                    CheckEmpty(at >> 2, at & 3, cell);
+                    continue;
+                }
+                var e = _pool[at];
+                CheckMirror(at, e, cell);
+                Check(e.Id >= 0 && e.Id < _placements.Length, $"{cell}: holds slot {e.Id}, which was never placed");
+                ref var p = ref _placements[e.Id];
+                int x = _ox + i % Math.Max(_w, 1), z = _oz + i / Math.Max(_w, 1);
+                Check(p.InUse && !p.Large && x >= p.X0 && x <= p.X1 && z >= p.Z0 && z <= p.Z1,
+                    $"{cell}: holds slot {e.Id}, which is not placed there");
+                Check(Same(e, p.Entry), $"{cell}: slot {e.Id}'s copy differs from what it was placed with");
+                Check(e.Min.X >= Min.X && e.Min.Y >= Min.Y && e.Min.Z >= Min.Z && e.Max.X <= Max.X && e.Max.Y <= Max.Y && e.Max.Z <= Max.Z,
+                    $"{cell}: slot {e.Id} lies outside the bounds rays are clipped to");
+                held[e.Id]++;
+            }
+        }
+        Check(RayLower == RayBlock.Lower(Min.AsVector128Unsafe().WithElement(3, -1f)) && RayUpper == RayBlock.Upper(Max.AsVector128Unsafe().WithElement(3, 1f)),
+            "the rays' clip bounds do not match the bounds of what the grid holds");
+
+        // Every placement where it says: in each cell of its rectangle once, or in the large list once.
+        int strays = 0, gridded = 0;
+        var large = new int[_placements.Length];
+        foreach (var e in _large.Span)
+        {
+            Check(e.Id >= 0 && e.Id < _placements.Length && _placements[e.Id].InUse && _placements[e.Id].Large,
+                $"the large list holds slot {e.Id}, which is not placed there");
+            Check(Same(e, _placements[e.Id].Entry), $"the large list's copy of slot {e.Id} differs from what it was placed with");
+            large[e.Id]++;
+        }
+        for (int id = 0; id < _placements.Length; id++)
+        {
+            ref var p = ref _placements[id];
+            if (!p.InUse)
+            {
+                Check(held[id] == 0 && large[id] == 0, $"slot {id} is not in use but is still held");
+                continue;
+            }
+            if (p.Large)
+            {
+                Check(large[id] == 1 && held[id] == 0, $"large slot {id} is in the large list {large[id]} times and in {held[id]} cells");
+                if (p.Stray) strays++;
+                continue;
+            }
+            gridded++;
+            long area = (long)(p.X1 - p.X0 + 1) * (p.Z1 - p.Z0 + 1);
+            Check(p.X0 >= _ox && p.Z0 >= _oz && p.X1 < _ox + _w && p.Z1 < _oz + _h && held[id] == area,
+                $"slot {id} spans {area} cells but is held in {held[id]}");
+        }
+        Check(strays == _strays && gridded == _gridded, $"counted {strays} strays and {gridded} in the grid, but {_strays} and {_gridded} are kept");
+    }
+
+    private void CheckMirror(int at, in BroadPhaseEntry e, string cell)
+    {
+        var min = RayBlock.Lower(e.Min.AsVector128());
+        var max = RayBlock.Upper(e.Max.AsVector128());
+        ref var b = ref _blocks[at >> 2];
+        int lane = at & 3;
+        Check(b.MinX[lane] == min[0] && b.MinY[lane] == min[1] && b.MinZ[lane] == min[2]
+              && b.MaxX[lane] == max[0] && b.MaxY[lane] == max[1] && b.MaxZ[lane] == max[2]
+              && b.RayBits[lane] == e.RayBit && b.Ids[lane] == e.Id,
+            $"{cell}: the block mirror of entry {at} (slot {e.Id}) differs from the pool");
+    }
+
+    private void CheckEmpty(int block, int lane, string what)
+    {
+        ref var b = ref _blocks[block];
+        Check(b.MinX[lane] == float.PositiveInfinity && b.MinY[lane] == float.PositiveInfinity && b.MinZ[lane] == float.PositiveInfinity
+              && b.MaxX[lane] == float.NegativeInfinity && b.MaxY[lane] == float.NegativeInfinity && b.MaxZ[lane] == float.NegativeInfinity
+              && b.RayBits[lane] == 0,
+            $"{what}: lane {lane} of block {block} should be empty");
+    }
+
+    private static bool Same(in BroadPhaseEntry a, in BroadPhaseEntry b) => a.Min == b.Min && a.Max == b.Max && a.RayBit == b.RayBit && a.Id == b.Id;
+
+    private static void Check(bool ok, string what)
+    {
+        if (!ok) throw new InvalidOperationException("broad phase: " + what);
+    }
+}
