@@ -1,3 +1,4 @@
+using System.Diagnostics;
 using System.Numerics;
 using System.Runtime.CompilerServices;
 using System.Runtime.InteropServices;
@@ -76,6 +77,9 @@ public sealed partial class PhysicsScene
         r.Mask = layerMask;
         r.Stamp = NextStamp();
         r.HitSlot = -1;
+        // Every slot the broad phase holds has a stamp, a ray shape and a box flag (Publish grows them together).
+        Debug.Assert(_stamps.Length == _shapes.Length && _boxes.Length == _shapes.Length);
+        r.Slots = _shapes.Length;
         r.Stamps = ref MemoryMarshal.GetArrayDataReference(_stamps);
         r.Shapes = ref MemoryMarshal.GetArrayDataReference(_shapes);
         r.Boxes = ref MemoryMarshal.GetArrayDataReference(_boxes);

@@ -1,3 +1,4 @@
+using System.Diagnostics;
 using System.Numerics;
 using System.Runtime.CompilerServices;
 using System.Runtime.InteropServices;
@@ -26,6 +27,8 @@ public sealed partial class PhysicsScene
         /// <summary>The nearest hit so far, in steps of the direction, as every distance along the ray.</summary>
         public float Best;
         public int Mask, Stamp, HitSlot;
+        /// <summary>How many slots <see cref="Stamps"/>, <see cref="Shapes"/> and <see cref="Boxes"/> hold.</summary>
+        public int Slots;
         public ref int Stamps;
         public ref RayShape Shapes;
         public ref bool Boxes;
@@ -47,6 +50,7 @@ public sealed partial class PhysicsScene
             if ((Mask & e.RayBit) == 0 || !SlabHit(e, out float near)) return;
             // Only what passes the bounds is stamped: a proxy in several cells is shape-tested once.
             int id = e.Id;
+            Debug.Assert((uint)id < (uint)Slots);
             ref int stamp = ref Unsafe.Add(ref Stamps, id);
             if (stamp == Stamp) return;
             stamp = Stamp;
@@ -77,6 +81,7 @@ public sealed partial class PhysicsScene
             for (int i = 0; i < count; i++)
             {
                 int id = i == 0 ? Deferred0 : Deferred1;
+                Debug.Assert((uint)id < (uint)Slots);
                 if (Geometry.Raycast(in Unsafe.Add(ref Shapes, id), Unsafe.Add(ref Boxes, id), Origin, Direction, LengthSq, InvDir4, Best, out float t, out var n) && t < best)
                 {
                     best = t;
@@ -106,6 +111,7 @@ public sealed partial class PhysicsScene
                 if (!(near.GetElement(lane) <= Best)) continue;
                 // The walk has passed over lanes already tested in an earlier cell.
                 int id = RayBlock.Id(ref b, lane);
+                Debug.Assert((uint)id < (uint)Slots);
                 Unsafe.Add(ref Stamps, id) = Stamp;
                 TestShapeInline(id);
             } while (lanes != 0);
@@ -122,6 +128,7 @@ public sealed partial class PhysicsScene
         [MethodImpl(MethodImplOptions.AggressiveInlining)]
         private void TestShapeInline(int id)
         {
+            Debug.Assert((uint)id < (uint)Slots);
             if (Geometry.Raycast(in Unsafe.Add(ref Shapes, id), Unsafe.Add(ref Boxes, id), Origin, Direction, LengthSq, InvDir4, Best, out float t, out var n) && t < Best)
             {
                 Best = t;
@@ -168,6 +175,7 @@ public sealed partial class PhysicsScene
         Unsafe.SkipInit(out walk);
         const float cs = BroadPhase.CellSize;
         var broad = _broad;
+        Debug.Assert(broad.Width > 0 && broad.Runs.Length == broad.Cells.Length && broad.Cells.Length == broad.Width * broad.Height);
         var o4 = r.Origin4;
         var inv = r.InvDir4;
         // Lane 3: origin 0, inverse 1e30, bounds -1 and 1, so it clips to (-1e30, 1e30) and never binds.
@@ -214,6 +222,8 @@ public sealed partial class PhysicsScene
         walk.StepX = -2 * ahead.GetElement(0) - 1;
         walk.StrideZ = (-2 * ahead.GetElement(2) - 1) * width;
         walk.CellCount = broad.Cells.Length;
+        walk.BlockCount = broad.Blocks.Length;
+        walk.Slots = r.Slots;
         walk.Stamp = r.Stamp;
         walk.EnterCell(ref MemoryMarshal.GetArrayDataReference(broad.Runs));
         return true;
@@ -234,6 +244,7 @@ public sealed partial class PhysicsScene
             uint lanes;
             while ((lanes = GridWalk.Next(ref walk, ref cells, ref blocks, ref r.Stamps, r.Best, r.Stop)) != 0)
             {
+                Debug.Assert((uint)(walk.Block - 1) < (uint)walk.BlockCount);
                 r.TestLanes(ref Unsafe.Add(ref blocks, walk.Block - 1), lanes, walk.Near);
                 // Most walks end here, with the cell done and the next column beginning past the hit
                 // just found: that much is asked without taking up the walk again.
@@ -259,7 +270,7 @@ public sealed partial class PhysicsScene
         public BlockRay Ray;
         public Vector128<float> TMax, TDelta;
         public float End;
-        public int Index, StepX, StrideZ, CellCount;
+        public int Index, StepX, StrideZ, CellCount, BlockCount, Slots;
         /// <summary>The next block of the current cell to test, and the end of its run.</summary>
         public int Block, BlockEnd;
         /// <summary>Where the bounds of the lanes <see cref="Next"/> returned begin; their block is the one before <see cref="Block"/>.</summary>
@@ -282,7 +293,9 @@ public sealed partial class PhysicsScene
             {
                 int lane = BitOperations.TrailingZeroCount(left);
                 left &= left - 1;
-                if (Unsafe.Add(ref stamps, RayBlock.Id(ref b, lane)) == Stamp) lanes &= ~(1u << lane);
+                int id = RayBlock.Id(ref b, lane);
+                Debug.Assert((uint)id < (uint)Slots);
+                if (Unsafe.Add(ref stamps, id) == Stamp) lanes &= ~(1u << lane);
             }
             return lanes;
         }
@@ -290,6 +303,8 @@ public sealed partial class PhysicsScene
         /// <summary>Takes up the run of blocks of the cell at <see cref="Index"/>.</summary>
         public void EnterCell(ref BroadPhase.RayRun cells)
         {
+            // Held in the grid by the set-up.
+            Debug.Assert((uint)Index < (uint)CellCount);
             var cell = Unsafe.Add(ref cells, Index);
             Block = cell.FirstBlock;
             BlockEnd = cell.BlockEnd;
@@ -319,6 +334,7 @@ public sealed partial class PhysicsScene
             {
                 while (b < bEnd)
                 {
+                    Debug.Assert((uint)b < (uint)w.BlockCount);
                     ref var entries = ref Unsafe.Add(ref blocks, b);
                     uint found = ray.Hits(ref entries, bestLanes, out var at);
                     b++;
@@ -405,6 +421,8 @@ public sealed partial class PhysicsScene
         [MethodImpl(MethodImplOptions.AggressiveInlining)]
         public readonly uint Hits(ref RayBlock b, Vector128<float> best, out Vector128<float> near)
         {
+            // Each load reads four floats from one of the block's eight rows of four.
+            Debug.Assert(Unsafe.SizeOf<RayBlock>() == 32 * sizeof(float) && NearX is 0 or 12 && NearY is 4 or 16 && NearZ is 8 or 20);
             ref float at = ref Unsafe.As<RayBlock, float>(ref b);
             var nx = Vector128.FusedMultiplyAdd(Vector128.LoadUnsafe(ref Unsafe.Add(ref at, NearX)), Ix, Cx);
             var fx = Vector128.FusedMultiplyAdd(Vector128.LoadUnsafe(ref Unsafe.Add(ref at, FarX)), Ix, Cx);

@@ -1,3 +1,4 @@
+using System.Diagnostics;
 using System.Numerics;
 using System.Runtime.CompilerServices;
 using System.Runtime.Intrinsics;
@@ -16,7 +17,11 @@ internal struct RayBlock
     public Vector128<int> RayBits, Ids;
 
     /// <summary>The id of a lane, read straight from the block rather than through a vector.</summary>
-    public static int Id(ref RayBlock b, int lane) => Unsafe.Add(ref Unsafe.As<Vector128<int>, int>(ref b.Ids), lane);
+    public static int Id(ref RayBlock b, int lane)
+    {
+        Debug.Assert((uint)lane < 4);
+        return Unsafe.Add(ref Unsafe.As<Vector128<int>, int>(ref b.Ids), lane);
+    }
 
     public void Set(int lane, in BroadPhaseEntry e)
     {
