@@ -231,18 +231,17 @@ internal static class Geometry
 
     /// <inheritdoc cref="Raycast(in WorldShape, Vector3, Vector3, float, out float, out Vector3)"/>
     public static bool Raycast(in RayShape s, Vector3 o, Vector3 dir, float maxT, out float t, out Vector3 normal) =>
-        Raycast(s, s.Kind == ShapeKind.Box, o, dir, LengthSq(dir), Vector128<float>.One / dir.AsVector128(), maxT, out t, out normal);
+        Raycast(s, o, dir, LengthSq(dir), Vector128<float>.One / dir.AsVector128(), maxT, out t, out normal);
 
     /// <summary>
     /// The ray test with the squared length of <paramref name="dir"/> given, <paramref name="dd"/>,
     /// and one over it, <paramref name="inverse"/> (it may be clamped where a component is under
     /// 1e-12): a ray cast through a scene knows both before it meets a shape, and its tests then
-    /// wait on neither a square root nor a division by the direction. Whether the shape is a box
-    /// comes from the caller too, who may know it before the shape itself is read.
+    /// wait on neither a square root nor a division by the direction.
     /// </summary>
-    public static bool Raycast(in RayShape s, bool box, Vector3 o, Vector3 dir, float dd, Vector128<float> inverse, float maxT, out float t, out Vector3 normal)
+    public static bool Raycast(in RayShape s, Vector3 o, Vector3 dir, float dd, Vector128<float> inverse, float maxT, out float t, out Vector3 normal)
     {
-        if (box) return RayBox(s, o, dir, inverse, maxT, out t, out normal);
+        if (s.Kind == ShapeKind.Box) return RayBox(s, o, dir, inverse, maxT, out t, out normal);
         t = 0;
         normal = default;
 

@@ -13,8 +13,8 @@ public sealed partial class PhysicsScene
         Sync();
         _broad.Validate();
         int n = _shapes.Length;
-        Check(_stamps.Length == n && _boxes.Length == n && _colliders.Length == n && n >= _proxies.Count,
-            $"{_proxies.Count} slots, but {_stamps.Length} stamps, {n} ray shapes, {_boxes.Length} box flags and {_colliders.Length} colliders");
+        Check(_stamps.Length == n && _colliders.Length == n && n >= _proxies.Count,
+            $"{_proxies.Count} slots, but {_stamps.Length} stamps, {n} ray shapes and {_colliders.Length} colliders");
         for (int slot = 0; slot < n; slot++)
         {
             var p = slot < _proxies.Count ? _proxies[slot] : null;
@@ -28,7 +28,7 @@ public sealed partial class PhysicsScene
             Check(p.Slot == slot && p.Registered && !p.Dirty && ReferenceEquals(_colliders[slot], p.Collider), $"slot {slot}'s collider is not the one registered there");
             Check(Same(p.Shape, shape), $"slot {slot}'s shape is not where its collider is");
             var ray = RayShape.From(shape);
-            Check(Same(_shapes[slot], ray) && _boxes[slot] == (shape.Kind == ShapeKind.Box), $"slot {slot}'s ray shape is not its shape");
+            Check(Same(_shapes[slot], ray), $"slot {slot}'s ray shape is not its shape");
             Check(placed is { } e && e.Id == slot && e.Min == shape.Min && e.Max == shape.Max && e.RayBit == RayBit(p),
                 $"slot {slot} is not in the broad phase with its bounds and ray bit");
         }

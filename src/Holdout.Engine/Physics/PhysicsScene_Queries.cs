@@ -77,12 +77,11 @@ public sealed partial class PhysicsScene
         r.Mask = layerMask;
         r.Stamp = NextStamp();
         r.HitSlot = -1;
-        // Every slot the broad phase holds has a stamp, a ray shape and a box flag (Publish grows them together).
-        Debug.Assert(_stamps.Length == _shapes.Length && _boxes.Length == _shapes.Length);
+        // Every slot the broad phase holds has a stamp and a ray shape (Publish grows them together).
+        Debug.Assert(_stamps.Length == _shapes.Length);
         r.Slots = _shapes.Length;
         r.Stamps = ref MemoryMarshal.GetArrayDataReference(_stamps);
         r.Shapes = ref MemoryMarshal.GetArrayDataReference(_shapes);
-        r.Boxes = ref MemoryMarshal.GetArrayDataReference(_boxes);
         r.DeferredCount = 0;
         // Everything along the ray is measured in steps of the direction as given: the tests then
         // wait on neither the square root of its length nor the division that makes it a unit.

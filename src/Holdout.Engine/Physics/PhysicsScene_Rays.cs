@@ -10,9 +10,9 @@ public sealed partial class PhysicsScene
 {
     /// <summary>
     /// One ray on its way through the scene: a stack-only value the walk passes by reference.
-    /// It points straight at the first stamp, ray shape and box flag, so testing an entry indexes
-    /// them by slot with no bounds check: every slot the broad phase holds has all three (they
-    /// grow together when a shape is published, before the slot is inserted).
+    /// It points straight at the first stamp and ray shape, so testing an entry indexes them by
+    /// slot with no bounds check: every slot the broad phase holds has both (they grow together
+    /// when a shape is published, before the slot is inserted).
     /// </summary>
     private ref struct RayWalk
     {
@@ -27,11 +27,10 @@ public sealed partial class PhysicsScene
         /// <summary>The nearest hit so far, in steps of the direction, as every distance along the ray.</summary>
         public float Best;
         public int Mask, Stamp, HitSlot;
-        /// <summary>How many slots <see cref="Stamps"/>, <see cref="Shapes"/> and <see cref="Boxes"/> hold.</summary>
+        /// <summary>How many slots <see cref="Stamps"/> and <see cref="Shapes"/> hold.</summary>
         public int Slots;
         public ref int Stamps;
         public ref RayShape Shapes;
-        public ref bool Boxes;
         /// <summary>
         /// Up to two large colliders (the ground) whose bounds the ray meets, their exact tests put
         /// off until the walk has been as far as the nearer of their bounds, <see cref="DeferredNear"/>:
@@ -82,7 +81,7 @@ public sealed partial class PhysicsScene
             {
                 int id = i == 0 ? Deferred0 : Deferred1;
                 Debug.Assert((uint)id < (uint)Slots);
-                if (Geometry.Raycast(in Unsafe.Add(ref Shapes, id), Unsafe.Add(ref Boxes, id), Origin, Direction, LengthSq, InvDir4, Best, out float t, out var n) && t < best)
+                if (Geometry.Raycast(in Unsafe.Add(ref Shapes, id), Origin, Direction, LengthSq, InvDir4, Best, out float t, out var n) && t < best)
                 {
                     best = t;
                     slot = id;
@@ -129,7 +128,7 @@ public sealed partial class PhysicsScene
         private void TestShapeInline(int id)
         {
             Debug.Assert((uint)id < (uint)Slots);
-            if (Geometry.Raycast(in Unsafe.Add(ref Shapes, id), Unsafe.Add(ref Boxes, id), Origin, Direction, LengthSq, InvDir4, Best, out float t, out var n) && t < Best)
+            if (Geometry.Raycast(in Unsafe.Add(ref Shapes, id), Origin, Direction, LengthSq, InvDir4, Best, out float t, out var n) && t < Best)
             {
                 Best = t;
                 Normal = n;
