@@ -23,7 +23,8 @@ namespace Holdout.Engine;
 /// Rays read a mirror of the pool, four entries to a <see cref="RayBlock"/>. Runs start on a
 /// multiple of four and their lengths are multiples of four, so a cell's run is whole blocks and
 /// no block holds two cells. The first block is never part of a run: an empty cell that never had
-/// one points at it, so a ray tests one block in every cell without asking whether it is empty.
+/// one points at it, and a ray tests at least one block of every cell, without asking whether it
+/// is empty (asked, the walk mispredicts it, some 10 % slower).
 /// </para>
 /// </summary>
 internal sealed partial class BroadPhase
@@ -33,11 +34,9 @@ internal sealed partial class BroadPhase
     private const int MaxCells = 1024;   // grid side limit; beyond it proxies go to the large list
 
     private Cell[] _cells = Array.Empty<Cell>();
-    private RayRun[] _runs = Array.Empty<RayRun>();
-    private int[] _capacity = Array.Empty<int>();   // length of each cell's run in the pool
     private BroadPhaseEntry[] _pool = new BroadPhaseEntry[256];
     private RayBlock[] _blocks = RayBlock.NewMirror(256);
-    private int _poolEnd = Reserved, _poolFree;      // first unused index; slots in abandoned runs
+    private int _poolEnd = Reserved;                 // first unused index
     private const int Reserved = 4;                  // the always-empty first block
     private int _ox, _oz, _w, _h;                    // first cell coordinates and size of the dense grid
     private EntryList _large;
@@ -53,20 +52,14 @@ internal sealed partial class BroadPhase
         public BroadPhaseEntry Entry;
     }
 
-    /// <summary>A cell's run in the pool.</summary>
+    /// <summary>
+    /// A cell's run in the pool: where it starts (a multiple of four), how many entries it holds
+    /// and how many it has room for (whole blocks). Rays read it as blocks of <see cref="Blocks"/>:
+    /// from <c>Start / 4</c> to the end of the block of its last entry, and at least one.
+    /// </summary>
     public struct Cell
     {
-        public int Start, Count;
-    }
-
-    /// <summary>
-    /// A cell's run as rays read it, kept beside <see cref="Cell"/> so that a ray's step reads it
-    /// ready: the first block of the run in <see cref="Blocks"/>, and just past its last block
-    /// (whole blocks, at least one: an empty cell's is the always-empty block).
-    /// </summary>
-    public struct RayRun
-    {
-        public int FirstBlock, BlockEnd;
+        public int Start, Count, Capacity;
     }
 
     private struct EntryList
@@ -118,8 +111,6 @@ internal sealed partial class BroadPhase
     public int Height => _h;
     /// <summary>The cells, row by row from <see cref="OriginX"/>, <see cref="OriginZ"/>; valid until the next change.</summary>
     public Cell[] Cells => _cells;
-    /// <summary>The cells' runs as rays read them, in the order of <see cref="Cells"/>; valid until the next change.</summary>
-    public RayRun[] Runs => _runs;
     /// <summary>The pool four entries to a block: a cell's run starts at block <c>Start / 4</c>; valid until the next change.</summary>
     public RayBlock[] Blocks => _blocks;
 
@@ -203,26 +194,18 @@ internal sealed partial class BroadPhase
     private void AddToCell(int cell, in BroadPhaseEntry entry)
     {
         ref var c = ref _cells[cell];
-        if (c.Count == _capacity[cell])
+        if (c.Count == c.Capacity)
         {
             int cap = Math.Max(4, c.Count * 2);
             if (_poolEnd + cap > _pool.Length) MakeRoom(cap);
+            // MakeRoom may have moved the cell's run, never its count.
             Array.Copy(_pool, c.Start, _pool, _poolEnd, c.Count);
-            _poolFree += _capacity[cell];
             c.Start = _poolEnd;
-            _capacity[cell] = cap;
+            c.Capacity = cap;
             _poolEnd += cap;
             Mirror(c.Start, c.Count, cap);
         }
         Put(c.Start + c.Count++, entry);
-        RefreshRun(cell);
-    }
-
-    private void RefreshRun(int cell)
-    {
-        var c = _cells[cell];
-        int first = c.Start >> 2;
-        _runs[cell] = new RayRun { FirstBlock = first, BlockEnd = first + Math.Max(1, (c.Count + 3) >> 2) };
     }
 
     /// <summary>Writes a pool slot and its lane in the rays' mirror.</summary>
@@ -253,7 +236,6 @@ internal sealed partial class BroadPhase
         c.Count--;
         Array.Copy(_pool, c.Start + i + 1, _pool, c.Start + i, c.Count - i);
         Mirror(c.Start + i, c.Count - i, c.Count - i + 1);
-        RefreshRun(cell);
     }
 
     private void SetInCell(int cell, in BroadPhaseEntry entry)
@@ -292,13 +274,11 @@ internal sealed partial class BroadPhase
             int room = RoomFor(c.Count);
             Array.Copy(old, c.Start, pool, end, c.Count);
             c.Start = room == 0 ? 0 : end;
-            _capacity[i] = room;
+            c.Capacity = room;
             Mirror(end, c.Count, room);
-            RefreshRun(i);
             end += room;
         }
         _poolEnd = end;
-        _poolFree = 0;
     }
 
     // Room to grow a little in place, so that a cell does not move again at its next arrival;
@@ -335,22 +315,17 @@ internal sealed partial class BroadPhase
     private void Regrid(int ox, int oz, int w, int h)
     {
         var old = _cells;
-        var oldCap = _capacity;
         int oox = _ox, ooz = _oz, ow = _w;
         _cells = new Cell[(long)w * h];
-        _capacity = new int[_cells.Length];
         _ox = ox; _oz = oz; _w = w; _h = h;
         FirstCell = Vector128.Create(ox, 0, oz, 0);
         LastCell = Vector128.Create(ox + w - 1, 0, oz + h - 1, 0);
         for (int i = 0; i < old.Length; i++)
         {
-            if (oldCap[i] == 0) continue;
+            if (old[i].Capacity == 0) continue;
             int x = oox + i % ow - _ox, z = ooz + i / ow - _oz;
             _cells[z * _w + x] = old[i];
-            _capacity[z * _w + x] = oldCap[i];
         }
-        _runs = new RayRun[_cells.Length];
-        for (int i = 0; i < _runs.Length; i++) RefreshRun(i);
     }
 
     /// <summary>
@@ -385,11 +360,8 @@ internal sealed partial class BroadPhase
             if (!_placements[large.Items![i].Id].Stray) _large.Add(large.Items[i]);
         _strays = _gridded = 0;
         _cells = Array.Empty<Cell>();
-        _runs = Array.Empty<RayRun>();
-        _capacity = Array.Empty<int>();
         _w = _h = 0;
         _poolEnd = Reserved;
-        _poolFree = 0;
         Min = new Vector3(float.PositiveInfinity);
         Max = new Vector3(float.NegativeInfinity);
         RefreshRayBounds();

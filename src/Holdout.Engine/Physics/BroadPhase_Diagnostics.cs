@@ -13,8 +13,7 @@ internal sealed partial class BroadPhase
     /// </summary>
     public void Validate()
     {
-        Check(_cells.Length == (long)_w * _h && _runs.Length == _cells.Length && _capacity.Length == _cells.Length,
-            $"the grid is {_w} x {_h} but holds {_cells.Length} cells, {_runs.Length} runs and {_capacity.Length} capacities");
+        Check(_cells.Length == (long)_w * _h, $"the grid is {_w} x {_h} but holds {_cells.Length} cells");
         Check(_pool.Length % 4 == 0 && _blocks.Length * 4 == _pool.Length, $"a pool of {_pool.Length} entries has {_blocks.Length} blocks");
         Check(_poolEnd >= Reserved && _poolEnd <= _pool.Length && _poolEnd % 4 == 0, $"the pool's end {_poolEnd} is outside it or off a block");
         for (int lane = 0; lane < 4; lane++) CheckEmpty(0, lane, "the always-empty first block");
@@ -31,14 +30,11 @@ internal sealed partial class BroadPhase
         for (int i = 0; i < _cells.Length; i++)
         {
             var c = _cells[i];
-            int cap = _capacity[i];
+            int cap = c.Capacity;
             string cell = $"cell {i} (run at {c.Start}, {c.Count} of {cap})";
             Check(c.Count >= 0 && c.Count <= cap, $"{cell}: holds more than its run");
             Check(cap % 4 == 0 && c.Start % 4 == 0, $"{cell}: not whole blocks");
             Check(cap == 0 ? c.Start == 0 : c.Start >= Reserved && c.Start + cap <= _poolEnd, $"{cell}: run outside the pool or on the empty block");
-            int first = c.Start >> 2;
-            Check(_runs[i].FirstBlock == first && _runs[i].BlockEnd == first + Math.Max(1, (c.Count + 3) >> 2),
-                $"{cell}: the rays' run is blocks {_runs[i].FirstBlock} to {_runs[i].BlockEnd}");
             for (int k = 0; k < cap; k++)
             {
                 int at = c.Start + k;

@@ -174,7 +174,7 @@ public sealed partial class PhysicsScene
         Unsafe.SkipInit(out walk);
         const float cs = BroadPhase.CellSize;
         var broad = _broad;
-        Debug.Assert(broad.Width > 0 && broad.Runs.Length == broad.Cells.Length && broad.Cells.Length == broad.Width * broad.Height);
+        Debug.Assert(broad.Width > 0 && broad.Cells.Length == broad.Width * broad.Height);
         var o4 = r.Origin4;
         var inv = r.InvDir4;
         // Lane 3: origin 0, inverse 1e30, bounds -1 and 1, so it clips to (-1e30, 1e30) and never binds.
@@ -224,7 +224,7 @@ public sealed partial class PhysicsScene
         walk.BlockCount = broad.Blocks.Length;
         walk.Slots = r.Slots;
         walk.Stamp = r.Stamp;
-        walk.EnterCell(ref MemoryMarshal.GetArrayDataReference(broad.Runs));
+        walk.EnterCell(ref MemoryMarshal.GetArrayDataReference(broad.Cells));
         return true;
     }
 
@@ -234,7 +234,7 @@ public sealed partial class PhysicsScene
     /// </summary>
     private void WalkGrid(ref RayWalk r, ref GridWalk walk)
     {
-        ref var cells = ref MemoryMarshal.GetArrayDataReference(_broad.Runs);
+        ref var cells = ref MemoryMarshal.GetArrayDataReference(_broad.Cells);
         ref var blocks = ref MemoryMarshal.GetArrayDataReference(_broad.Blocks);
         while (true)
         {
@@ -300,13 +300,13 @@ public sealed partial class PhysicsScene
         }
 
         /// <summary>Takes up the run of blocks of the cell at <see cref="Index"/>.</summary>
-        public void EnterCell(ref BroadPhase.RayRun cells)
+        public void EnterCell(ref BroadPhase.Cell cells)
         {
             // Held in the grid by the set-up.
             Debug.Assert((uint)Index < (uint)CellCount);
             var cell = Unsafe.Add(ref cells, Index);
-            Block = cell.FirstBlock;
-            BlockEnd = cell.BlockEnd;
+            Block = cell.Start >> 2;
+            BlockEnd = Math.Max(Block + 1, (cell.Start + cell.Count + 3) >> 2);
         }
 
         /// <summary>
@@ -317,7 +317,7 @@ public sealed partial class PhysicsScene
         /// grid. A walk that stopped is taken up again where it stopped by a call with a farther stop.
         /// </summary>
         [MethodImpl(MethodImplOptions.NoInlining)] // inlined, the caller's call to the exact tests would be in its loop
-        public static uint Next(ref GridWalk w, ref BroadPhase.RayRun cells, ref RayBlock blocks, ref int stamps, float best, float stop)
+        public static uint Next(ref GridWalk w, ref BroadPhase.Cell cells, ref RayBlock blocks, ref int stamps, float best, float stop)
         {
             var ray = w.Ray;
             var bestLanes = Vector128.Create(best);
@@ -367,8 +367,8 @@ public sealed partial class PhysicsScene
                 // Lane 0 steps when the ray leaves along x, lane 1 otherwise.
                 tMax += tDelta & (Vector128.Shuffle(alongX, Vector128<int>.Zero) ^ flipZ).AsSingle();
                 var cell = Unsafe.Add(ref cells, index);
-                b = cell.FirstBlock;
-                bEnd = cell.BlockEnd;
+                b = cell.Start >> 2;
+                bEnd = Math.Max(b + 1, (cell.Start + cell.Count + 3) >> 2);
             }
             // Kept, so that a walk stopped short can be taken up again where it stopped.
             w.Index = index;
