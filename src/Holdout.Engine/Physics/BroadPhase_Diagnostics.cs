@@ -6,16 +6,15 @@ namespace Holdout.Engine;
 internal sealed partial class BroadPhase
 {
     /// <summary>
-    /// Checks that the grid, the cells' runs, the pool, its block mirror, the large list and the
-    /// placements all tell the same story, and throws on the first thing that does not: what
+    /// Checks that the grid, the cells' runs in the pool, the large list and the placements all
+    /// tell the same story, and throws on the first thing that does not: what
     /// the rays' unchecked reads rely on, and what moves and removals must keep true. For tests,
     /// after every round of changes; it walks everything, so never per frame.
     /// </summary>
     public void Validate()
     {
         Check(_cells.Length == (long)_w * _h, $"the grid is {_w} x {_h} but holds {_cells.Length} cells");
-        Check(_pool.Length % 4 == 0 && _blocks.Length * 4 == _pool.Length, $"a pool of {_pool.Length} entries has {_blocks.Length} blocks");
-        Check(_poolEnd >= Reserved && _poolEnd <= _pool.Length && _poolEnd % 4 == 0, $"the pool's end {_poolEnd} is outside it or off a block");
+        Check(_poolEnd >= Reserved && _poolEnd <= _blocks.Length * 4 && _poolEnd % 4 == 0, $"the pool's end {_poolEnd} is outside it or off a block");
         for (int lane = 0; lane < 4; lane++) CheckEmpty(0, lane, "the always-empty first block");
         if (_w > 0)
         {
@@ -23,7 +22,8 @@ internal sealed partial class BroadPhase
                 "the first and last cells do not match the grid");
         }
 
-        // Each cell's run: whole blocks inside the pool, apart from every other run, mirrored lane by lane.
+        // Each cell's run: whole blocks inside the pool, apart from every other run, each entry a
+        // padded copy of what its slot was placed with, and empty past its count.
         var owner = new int[_poolEnd];
         Array.Fill(owner, -1);
         var held = new int[_placements.Length];
@@ -45,14 +45,15 @@ internal sealed partial class BroadPhase
                     CheckEmpty(at >> 2, at & 3, cell);
                     continue;
                 }
-                var e = _pool[at];
-                CheckMirror(at, e, cell);
-                Check(e.Id >= 0 && e.Id < _placements.Length, $"{cell}: holds slot {e.Id}, which was never placed");
-                ref var p = ref _placements[e.Id];
+                int id = _blocks[at >> 2].Ids[at & 3];
+                Check(id >= 0 && id < _placements.Length, $"{cell}: holds slot {id}, which was never placed");
+                ref var p = ref _placements[id];
                 int x = _ox + i % Math.Max(_w, 1), z = _oz + i / Math.Max(_w, 1);
                 Check(p.InUse && !p.Large && x >= p.X0 && x <= p.X1 && z >= p.Z0 && z <= p.Z1,
-                    $"{cell}: holds slot {e.Id}, which is not placed there");
-                Check(Same(e, p.Entry), $"{cell}: slot {e.Id}'s copy differs from what it was placed with");
+                    $"{cell}: holds slot {id}, which is not placed there");
+                var e = p.Entry;
+                Check(e.Id == id, $"{cell}: slot {id} was placed as slot {e.Id}");
+                CheckCopy(at, e, cell);
                 Check(e.Min.X >= Min.X && e.Min.Y >= Min.Y && e.Min.Z >= Min.Z && e.Max.X <= Max.X && e.Max.Y <= Max.Y && e.Max.Z <= Max.Z,
                     $"{cell}: slot {e.Id} lies outside the bounds rays are clipped to");
                 held[e.Id]++;
@@ -93,7 +94,7 @@ internal sealed partial class BroadPhase
         Check(strays == _strays && gridded == _gridded, $"counted {strays} strays and {gridded} in the grid, but {_strays} and {_gridded} are kept");
     }
 
-    private void CheckMirror(int at, in BroadPhaseEntry e, string cell)
+    private void CheckCopy(int at, in BroadPhaseEntry e, string cell)
     {
         var min = RayBlock.Lower(e.Min.AsVector128());
         var max = RayBlock.Upper(e.Max.AsVector128());
@@ -102,7 +103,7 @@ internal sealed partial class BroadPhase
         Check(b.MinX[lane] == min[0] && b.MinY[lane] == min[1] && b.MinZ[lane] == min[2]
               && b.MaxX[lane] == max[0] && b.MaxY[lane] == max[1] && b.MaxZ[lane] == max[2]
               && b.RayBits[lane] == e.RayBit && b.Ids[lane] == e.Id,
-            $"{cell}: the block mirror of entry {at} (slot {e.Id}) differs from the pool");
+            $"{cell}: entry {at}, slot {e.Id}, is not what the slot was placed with");
     }
 
     private void CheckEmpty(int block, int lane, string what)

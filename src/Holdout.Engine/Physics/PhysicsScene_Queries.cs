@@ -13,16 +13,14 @@ public sealed partial class PhysicsScene
         public int[] Stamps;
         public List<PhysicsProxy?> Proxies;
         public List<PhysicsProxy> Out;
-        public Vector3 Min, Max;
         public int Stamp;
 
-        public void Visit(in BroadPhaseEntry e)
+        public void Visit(int id)
         {
-            ref int stamp = ref Stamps[e.Id];
+            ref int stamp = ref Stamps[id];
             if (stamp == Stamp) return;
             stamp = Stamp;
-            if (e.Min.X > Max.X || e.Max.X < Min.X || e.Min.Y > Max.Y || e.Max.Y < Min.Y || e.Min.Z > Max.Z || e.Max.Z < Min.Z) return;
-            Out.Add(Proxies[e.Id]!);
+            Out.Add(Proxies[id]!);
         }
     }
 
@@ -30,7 +28,7 @@ public sealed partial class PhysicsScene
     private void GatherCandidates(Vector3 min, Vector3 max, List<PhysicsProxy> into)
     {
         into.Clear();
-        var g = new Gather { Stamps = _stamps, Proxies = _proxies, Out = into, Min = min, Max = max, Stamp = NextStamp() };
+        var g = new Gather { Stamps = _stamps, Proxies = _proxies, Out = into, Stamp = NextStamp() };
         _broad.Query(min, max, ref g);
     }
 
