@@ -1,6 +1,7 @@
 using System.Diagnostics;
 using System.Globalization;
 using System.Numerics;
+using System.Runtime.InteropServices;
 using Holdout.Engine;
 
 namespace Holdout.Bench;
@@ -63,7 +64,7 @@ public static class PhysicsBench
         int turns = Math.Max(1, rounds / RoundsPerTurn / pairs);
         output.WriteLine($"physics rays: base {baseName} against head, 10,000 unlimited rays, {turns * RoundsPerTurn * pairs} rounds each "
             + $"in {pairs} pairs of processes, {RoundsPerTurn} rounds a turn, turns interleaved");
-        output.WriteLine("  (figures: median, minimum and spread, the upper less the lower quartile)");
+        output.WriteLine($"  (figures: median, minimum and spread, the upper less the lower quartile, of {(ThreadClock.Available ? "the time the ray thread ran" : "wall-clock time")})");
         var a = Scales.Select(_ => new List<double>()).ToArray();
         var b = Scales.Select(_ => new List<double>()).ToArray();
         List<(string Label, string Check)> headLevels = new(), baseLevels = new();
@@ -95,7 +96,11 @@ public static class PhysicsBench
         }
     }
 
-    private static string Percent(double now, double then) => ((now / then - 1) * 100).ToString("+0.0;-0.0", CultureInfo.InvariantCulture) + " %";
+    private static string Percent(double now, double then)
+    {
+        double p = Math.Round((now / then - 1) * 100, 1) + 0.0; // + 0.0 turns -0 into 0
+        return (p >= 0 ? "+" : "") + p.ToString("0.0", CultureInfo.InvariantCulture) + " %";
+    }
 
     /// <summary>
     /// The child side of <see cref="Compare"/>: builds the levels, warms up and says "ready" with
@@ -118,7 +123,7 @@ public static class PhysicsBench
             int i = int.Parse(line.AsSpan(6), CultureInfo.InvariantCulture);
             levels[i].RayRound();
             var times = new string[RoundsPerTurn];
-            for (int r = 0; r < times.Length; r++) times[r] = levels[i].RayRound().ToString("R", CultureInfo.InvariantCulture);
+            for (int r = 0; r < times.Length; r++) times[r] = levels[i].RayRound(ThreadClock.Available).ToString("R", CultureInfo.InvariantCulture);
             output.WriteLine(string.Join(' ', times));
             output.Flush();
         }
@@ -165,13 +170,14 @@ public static class PhysicsBench
 
         public string Label => $"{Controllers,5} controllers, {Statics,5} static colliders";
 
-        /// <summary>One round of the 10,000 rays, in milliseconds.</summary>
-        public double RayRound()
+        /// <summary>One round of the 10,000 rays, in milliseconds of the wall clock or of the thread's own time.</summary>
+        public double RayRound(bool threadTime = false)
         {
             var physics = _world.Physics;
+            double start = threadTime ? ThreadClock.Milliseconds() : 0;
             _watch.Restart();
             for (int i = 0; i < _origins.Length; i++) physics.Raycast(_origins[i], _directions[i], out _);
-            return _watch.Elapsed.TotalMilliseconds;
+            return threadTime ? ThreadClock.Milliseconds() - start : _watch.Elapsed.TotalMilliseconds;
         }
 
         public int Hits()
@@ -215,6 +221,33 @@ public static class PhysicsBench
                 rays.Add(hit.Normal);
             }
             return $"{Hits()} hit, rays {rays.Hash:x16}, controllers {state.Hash:x16}";
+        }
+    }
+
+    /// <summary>
+    /// The time the calling thread has run, where the system tells it (Linux): on a shared machine
+    /// it leaves out the time another process had the core, which the wall clock counts. What the
+    /// neighbours do to the caches it still counts.
+    /// </summary>
+    private static class ThreadClock
+    {
+        private const int ThreadCpuTime = 3; // CLOCK_THREAD_CPUTIME_ID
+
+        [StructLayout(LayoutKind.Sequential)]
+        private struct TimeSpec
+        {
+            public long Seconds, Nanoseconds;
+        }
+
+        [DllImport("libc", EntryPoint = "clock_gettime")]
+        private static extern int ClockGetTime(int clock, out TimeSpec time);
+
+        public static bool Available => OperatingSystem.IsLinux();
+
+        public static double Milliseconds()
+        {
+            ClockGetTime(ThreadCpuTime, out var t);
+            return t.Seconds * 1e3 + t.Nanoseconds * 1e-6;
         }
     }
 
