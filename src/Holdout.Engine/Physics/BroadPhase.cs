@@ -7,8 +7,8 @@ namespace Holdout.Engine;
 /// A uniform grid of columns over the ground plane (x, z). Levels are wide and flat, so columns
 /// beat a 3-D grid: a ray or a move touches a handful of cells whatever the collider count.
 /// The grid is a dense array sized to what it holds and regrown when something lands outside;
-/// proxies spanning many cells (the ground) or lying far out sit in a short list that every
-/// query tests. A bounding-volume tree was tried: on these flat, evenly filled levels its rays
+/// proxies spanning many cells (the ground) or lying far out sit in a run of their own that
+/// every query tests, the large list. A bounding-volume tree was tried: on these flat, evenly filled levels its rays
 /// were about four times slower, and the grid is cheaper to update, which matters with a
 /// thousand controllers moving each step.
 /// <para>
@@ -39,7 +39,7 @@ internal sealed partial class BroadPhase
     private RayBlock[] _blocks = RayBlock.NewPool(256);
     private int _poolEnd = Reserved;     // first entry of the pool no run has taken
     private int _ox, _oz, _w, _h;        // first cell coordinates and size of the dense grid
-    private EntryList _large;
+    private Cell _large;
     private Placement[] _placements = new Placement[64];
     // Small proxies in the large list only because the grid could not reach them, and those in the grid.
     private int _strays, _gridded;
@@ -62,34 +62,8 @@ internal sealed partial class BroadPhase
         public int Start, Count, Capacity;
     }
 
-    private struct EntryList
-    {
-        public BroadPhaseEntry[]? Items;
-        public int Count;
-
-        public readonly ReadOnlySpan<BroadPhaseEntry> Span => new(Items, 0, Count);
-
-        public void Add(in BroadPhaseEntry entry)
-        {
-            if (Items is null) Items = new BroadPhaseEntry[4];
-            else if (Count == Items.Length) Array.Resize(ref Items, Count * 2);
-            Items[Count++] = entry;
-        }
-
-        public void Remove(int id)
-        {
-            for (int i = 0; i < Count; i++)
-            {
-                if (Items![i].Id != id) continue;
-                Count--;
-                Array.Copy(Items, i + 1, Items, i, Count - i);
-                return;
-            }
-        }
-    }
-
-    /// <summary>The proxies every query tests, whatever its place.</summary>
-    public ReadOnlySpan<BroadPhaseEntry> Large => _large.Span;
+    /// <summary>The run of the proxies every query tests, whatever its place.</summary>
+    public Cell Large => _large;
     /// <summary>
     /// Bounds of everything ever put in the cells (they only grow, so they may be loose after
     /// removals, never tight): a ray outside them meets nothing in the grid.
@@ -138,7 +112,7 @@ internal sealed partial class BroadPhase
             p.Large = true;
             p.Stray = small;
             if (small) _strays++;
-            _large.Add(entry);
+            AddToCell(ref _large, entry);
             return;
         }
         p.Large = false;
@@ -147,7 +121,7 @@ internal sealed partial class BroadPhase
         Grow(entry.Min, entry.Max);
         for (int z = z0; z <= z1; z++)
             for (int x = x0; x <= x1; x++)
-                AddToCell((z - _oz) * _w + (x - _ox), entry);
+                AddToCell(ref _cells[(z - _oz) * _w + (x - _ox)], entry);
     }
 
     public void Remove(int id)
@@ -158,13 +132,13 @@ internal sealed partial class BroadPhase
         if (p.Large)
         {
             if (p.Stray) _strays--;
-            _large.Remove(id);
+            RemoveFromCell(ref _large, id);
             return;
         }
         _gridded--;
         for (int z = p.Z0; z <= p.Z1; z++)
             for (int x = p.X0; x <= p.X1; x++)
-                RemoveFromCell((z - _oz) * _w + (x - _ox), id);
+                RemoveFromCell(ref _cells[(z - _oz) * _w + (x - _ox)], id);
     }
 
     /// <summary>
@@ -196,9 +170,8 @@ internal sealed partial class BroadPhase
 
     private void Put(int at, in BroadPhaseEntry entry) => _blocks[at >> 2].Set(at & 3, entry);
 
-    private void AddToCell(int cell, in BroadPhaseEntry entry)
+    private void AddToCell(ref Cell c, in BroadPhaseEntry entry)
     {
-        ref var c = ref _cells[cell];
         if (c.Count == c.Capacity)
         {
             int cap = Math.Max(4, c.Count * 2);
@@ -215,9 +188,8 @@ internal sealed partial class BroadPhase
 
     // Keeps the order of the rest: moves gather their candidates in cell order, and the order
     // in which contacts are resolved shows in where a controller ends up.
-    private void RemoveFromCell(int cell, int id)
+    private void RemoveFromCell(ref Cell c, int id)
     {
-        ref var c = ref _cells[cell];
         int i = IndexOf(c, id);
         if (i < 0) return;
         c.Count--;
@@ -240,23 +212,24 @@ internal sealed partial class BroadPhase
     /// </summary>
     private void MakeRoom(int need)
     {
-        int total = need + Reserved;
+        int total = need + Reserved + RoomFor(_large.Count);
         foreach (var c in _cells) total += RoomFor(c.Count);
         int size = _blocks.Length * 4;
         while (total * 2 > size) size *= 2;
         var old = _blocks;
         _blocks = RayBlock.NewPool(size);
-        int end = Reserved;
-        for (int i = 0; i < _cells.Length; i++)
-        {
-            ref var c = ref _cells[i];
-            int room = RoomFor(c.Count);
-            Array.Copy(old, c.Start >> 2, _blocks, end >> 2, (c.Count + 3) >> 2);
-            c.Start = room == 0 ? 0 : end;
-            c.Capacity = room;
-            end += room;
-        }
-        _poolEnd = end;
+        _poolEnd = Reserved;
+        MoveRun(ref _large, old);
+        for (int i = 0; i < _cells.Length; i++) MoveRun(ref _cells[i], old);
+    }
+
+    private void MoveRun(ref Cell c, RayBlock[] old)
+    {
+        int room = RoomFor(c.Count);
+        Array.Copy(old, c.Start >> 2, _blocks, _poolEnd >> 2, (c.Count + 3) >> 2);
+        c.Start = room == 0 ? 0 : _poolEnd;
+        c.Capacity = room;
+        _poolEnd += room;
     }
 
     // Room to grow a little in place, so that a cell does not move again at its next arrival;
@@ -332,14 +305,18 @@ internal sealed partial class BroadPhase
             gx1 = Math.Max(gx1, p.X1); gz1 = Math.Max(gz1, p.Z1);
         }
 
-        var large = _large;
-        _large = default;
-        for (int i = 0; i < large.Count; i++)
-            if (!_placements[large.Items![i].Id].Stray) _large.Add(large.Items[i]);
+        var large = new List<int>();
+        for (int i = 0; i < _large.Count; i++)
+        {
+            int id = _blocks[(_large.Start + i) >> 2].Ids[i & 3];
+            if (!_placements[id].Stray) large.Add(id);
+        }
         _strays = _gridded = 0;
         _cells = Array.Empty<Cell>();
         _w = _h = 0;
         _poolEnd = Reserved;
+        _large = default;
+        foreach (int id in large) AddToCell(ref _large, _placements[id].Entry);
         Min = new Vector3(float.PositiveInfinity);
         Max = new Vector3(float.NegativeInfinity);
         RefreshRayBounds();
@@ -356,30 +333,30 @@ internal sealed partial class BroadPhase
     /// </summary>
     public void Query<TVisitor>(Vector3 min, Vector3 max, ref TVisitor visit) where TVisitor : struct, IProxyVisitor
     {
-        foreach (ref readonly var e in _large.Span)
-            if (Meets(e, min, max)) visit.Visit(e.Id);
+        Query(_large, min, max, ref visit);
         if (_w == 0) return;
         int x0 = Math.Max(CellOf(min.X), _ox), z0 = Math.Max(CellOf(min.Z), _oz);
         int x1 = Math.Min(CellOf(max.X), _ox + _w - 1), z1 = Math.Min(CellOf(max.Z), _oz + _h - 1);
         for (int z = z0; z <= z1; z++)
             for (int x = x0; x <= x1; x++)
-            {
-                var c = _cells[(z - _oz) * _w + (x - _ox)];
-                for (int at = c.Start, end = c.Start + c.Count; at < end; at += 4)
-                {
-                    // The padded copies let through all the placements do, and a hair more.
-                    ref var block = ref _blocks[at >> 2];
-                    for (uint lanes = block.Meets(min, max) & (0xFu >> Math.Max(0, at + 4 - end)); lanes != 0; lanes &= lanes - 1)
-                    {
-                        int id = block.Ids[BitOperations.TrailingZeroCount(lanes)];
-                        if (Meets(_placements[id].Entry, min, max)) visit.Visit(id);
-                    }
-                }
-            }
+                Query(_cells[(z - _oz) * _w + (x - _ox)], min, max, ref visit);
     }
 
-    private static bool Meets(in BroadPhaseEntry e, Vector3 min, Vector3 max) =>
-        !(e.Min.X > max.X || e.Max.X < min.X || e.Min.Y > max.Y || e.Max.Y < min.Y || e.Min.Z > max.Z || e.Max.Z < min.Z);
+    private void Query<TVisitor>(in Cell c, Vector3 min, Vector3 max, ref TVisitor visit) where TVisitor : struct, IProxyVisitor
+    {
+        for (int at = c.Start, end = c.Start + c.Count; at < end; at += 4)
+        {
+            // The padded copies let through all the placements do, and a hair more; the lanes
+            // past the count are left out, should the box not be a number.
+            ref var block = ref _blocks[at >> 2];
+            for (uint lanes = block.Meets(min, max) & (0xFu >> Math.Max(0, at + 4 - end)); lanes != 0; lanes &= lanes - 1)
+            {
+                ref var e = ref _placements[block.Ids[BitOperations.TrailingZeroCount(lanes)]].Entry;
+                if (!(e.Min.X > max.X || e.Max.X < min.X || e.Min.Y > max.Y || e.Max.Y < min.Y || e.Min.Z > max.Z || e.Max.Z < min.Z))
+                    visit.Visit(e.Id);
+            }
+        }
+    }
 }
 
 internal interface IProxyVisitor

@@ -22,56 +22,19 @@ internal sealed partial class BroadPhase
                 "the first and last cells do not match the grid");
         }
 
-        // Each cell's run: whole blocks inside the pool, apart from every other run, each entry a
-        // padded copy of what its slot was placed with, and empty past its count.
+        // Each run: whole blocks inside the pool, apart from every other run, each entry a padded
+        // copy of what its slot was placed with, and empty past its count.
         var owner = new int[_poolEnd];
-        Array.Fill(owner, -1);
+        Array.Fill(owner, -2);
         var held = new int[_placements.Length];
-        for (int i = 0; i < _cells.Length; i++)
-        {
-            var c = _cells[i];
-            int cap = c.Capacity;
-            string cell = $"cell {i} (run at {c.Start}, {c.Count} of {cap})";
-            Check(c.Count >= 0 && c.Count <= cap, $"{cell}: holds more than its run");
-            Check(cap % 4 == 0 && c.Start % 4 == 0, $"{cell}: not whole blocks");
-            Check(cap == 0 ? c.Start == 0 : c.Start >= Reserved && c.Start + cap <= _poolEnd, $"{cell}: run outside the pool or on the empty block");
-            for (int k = 0; k < cap; k++)
-            {
-                int at = c.Start + k;
-                Check(owner[at] < 0, $"{cell}: its run overlaps that of cell {owner[at]}");
-                owner[at] = i;
-                if (k >= c.Count)
-                {
-                    CheckEmpty(at >> 2, at & 3, cell);
-                    continue;
-                }
-                int id = _blocks[at >> 2].Ids[at & 3];
-                Check(id >= 0 && id < _placements.Length, $"{cell}: holds slot {id}, which was never placed");
-                ref var p = ref _placements[id];
-                int x = _ox + i % Math.Max(_w, 1), z = _oz + i / Math.Max(_w, 1);
-                Check(p.InUse && !p.Large && x >= p.X0 && x <= p.X1 && z >= p.Z0 && z <= p.Z1,
-                    $"{cell}: holds slot {id}, which is not placed there");
-                var e = p.Entry;
-                Check(e.Id == id, $"{cell}: slot {id} was placed as slot {e.Id}");
-                CheckCopy(at, e, cell);
-                Check(e.Min.X >= Min.X && e.Min.Y >= Min.Y && e.Min.Z >= Min.Z && e.Max.X <= Max.X && e.Max.Y <= Max.Y && e.Max.Z <= Max.Z,
-                    $"{cell}: slot {e.Id} lies outside the bounds rays are clipped to");
-                held[e.Id]++;
-            }
-        }
+        var large = new int[_placements.Length];
+        CheckRun(_large, -1, owner, large);
+        for (int i = 0; i < _cells.Length; i++) CheckRun(_cells[i], i, owner, held);
         Check(RayLower == RayBlock.Lower(Min.AsVector128Unsafe().WithElement(3, -1f)) && RayUpper == RayBlock.Upper(Max.AsVector128Unsafe().WithElement(3, 1f)),
             "the rays' clip bounds do not match the bounds of what the grid holds");
 
         // Every placement where it says: in each cell of its rectangle once, or in the large list once.
         int strays = 0, gridded = 0;
-        var large = new int[_placements.Length];
-        foreach (var e in _large.Span)
-        {
-            Check(e.Id >= 0 && e.Id < _placements.Length && _placements[e.Id].InUse && _placements[e.Id].Large,
-                $"the large list holds slot {e.Id}, which is not placed there");
-            Check(Same(e, _placements[e.Id].Entry), $"the large list's copy of slot {e.Id} differs from what it was placed with");
-            large[e.Id]++;
-        }
         for (int id = 0; id < _placements.Length; id++)
         {
             ref var p = ref _placements[id];
@@ -94,6 +57,39 @@ internal sealed partial class BroadPhase
         Check(strays == _strays && gridded == _gridded, $"counted {strays} strays and {gridded} in the grid, but {_strays} and {_gridded} are kept");
     }
 
+    /// <summary>Checks the run of cell <paramref name="index"/>, or of the large list at -1, counting its slots in <paramref name="held"/>.</summary>
+    private void CheckRun(in Cell c, int index, int[] owner, int[] held)
+    {
+        string run = index < 0 ? $"the large list (run at {c.Start}, {c.Count} of {c.Capacity})" : $"cell {index} (run at {c.Start}, {c.Count} of {c.Capacity})";
+        Check(c.Count >= 0 && c.Count <= c.Capacity, $"{run}: holds more than its run");
+        Check(c.Capacity % 4 == 0 && c.Start % 4 == 0, $"{run}: not whole blocks");
+        Check(c.Capacity == 0 ? c.Start == 0 : c.Start >= Reserved && c.Start + c.Capacity <= _poolEnd, $"{run}: outside the pool or on the empty block");
+        for (int k = 0; k < c.Capacity; k++)
+        {
+            int at = c.Start + k;
+            Check(owner[at] == -2, $"{run}: overlaps the run of {(owner[at] < 0 ? "the large list" : "cell " + owner[at])}");
+            owner[at] = index;
+            if (k >= c.Count)
+            {
+                CheckEmpty(at >> 2, at & 3, run);
+                continue;
+            }
+            int id = _blocks[at >> 2].Ids[at & 3];
+            Check(id >= 0 && id < _placements.Length, $"{run}: holds slot {id}, which was never placed");
+            ref var p = ref _placements[id];
+            int x = _ox + index % Math.Max(_w, 1), z = _oz + index / Math.Max(_w, 1);
+            Check(p.InUse && (index < 0 ? p.Large : !p.Large && x >= p.X0 && x <= p.X1 && z >= p.Z0 && z <= p.Z1),
+                $"{run}: holds slot {id}, which is not placed there");
+            var e = p.Entry;
+            Check(e.Id == id, $"{run}: slot {id} was placed as slot {e.Id}");
+            CheckCopy(at, e, run);
+            if (index >= 0)
+                Check(e.Min.X >= Min.X && e.Min.Y >= Min.Y && e.Min.Z >= Min.Z && e.Max.X <= Max.X && e.Max.Y <= Max.Y && e.Max.Z <= Max.Z,
+                    $"{run}: slot {e.Id} lies outside the bounds rays are clipped to");
+            held[id]++;
+        }
+    }
+
     private void CheckCopy(int at, in BroadPhaseEntry e, string cell)
     {
         var min = RayBlock.Lower(e.Min.AsVector128());
@@ -114,8 +110,6 @@ internal sealed partial class BroadPhase
               && b.RayBits[lane] == 0,
             $"{what}: lane {lane} of block {block} should be empty");
     }
-
-    private static bool Same(in BroadPhaseEntry a, in BroadPhaseEntry b) => a.Min == b.Min && a.Max == b.Max && a.RayBit == b.RayBit && a.Id == b.Id;
 
     private static void Check(bool ok, string what)
     {

@@ -1,5 +1,4 @@
 using System.Numerics;
-using System.Runtime.CompilerServices;
 using System.Runtime.Intrinsics;
 
 namespace Holdout.Engine;
@@ -212,21 +211,14 @@ internal static class Geometry
     /// the result is the same to the bit; the products are taken at once and added across lanes,
     /// in fewer steps than that instruction takes. The ray tests are made of little else.
     /// </summary>
-    [MethodImpl(MethodImplOptions.AggressiveInlining)]
-    private static float Dot(Vector3 a, Vector3 b)
-    {
-        return Sum3((a * b).AsVector128Unsafe());
-    }
+    private static float Dot(Vector3 a, Vector3 b) => Sum3((a * b).AsVector128Unsafe());
 
-    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     private static float LengthSq(Vector3 v) => Dot(v, v);
 
     /// <summary>The sum of the first three lanes, in the order <see cref="Dot"/> sums them.</summary>
-    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     internal static float Sum3(Vector128<float> p) => (p.ToScalar() + p.GetElement(1)) + p.GetElement(2);
 
     /// <summary>The vector over its length, as <see cref="Vector3.Normalize(Vector3)"/> gives it.</summary>
-    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     private static Vector3 Unit(Vector3 v) => v / MathF.Sqrt(Dot(v, v));
 
     /// <inheritdoc cref="Raycast(in WorldShape, Vector3, Vector3, float, out float, out Vector3)"/>
