@@ -16,7 +16,9 @@ public sealed partial class PhysicsScene
     /// <para>
     /// The ray first meets the large list (bounds, then shapes), then walks the grid's columns
     /// nearest first, testing each cell's blocks of bounds four at a time and the shapes of the
-    /// few that pass, until a hit lies nearer than the next column.
+    /// few that pass, until a hit lies nearer than the next column. (Putting off the ground's
+    /// exact test until the walk came as far as its bounds was tried: most rays meet something
+    /// before the ground, but it bought some 2 %.)
     /// </para>
     /// </summary>
     // Here and in the walk every local is written before it is read, so the stack they take is
@@ -51,8 +53,6 @@ public sealed partial class PhysicsScene
         var bounds = new BlockRay(o4, r.Inverse);
         r.TestLarge(_broad, bounds);
         if (_broad.Width != 0) r.Walk(_broad, bounds);
-        // Those put off that the walk did not come to (it ended first, or there was none).
-        if (r.DeferredCount != 0 && r.DeferredNear <= r.Best) r.TestDeferred();
         if (r.HitSlot < 0) return false;
         float distance = r.Best * len;
         if (!(distance <= maxDistance)) return false;
@@ -89,13 +89,6 @@ public sealed partial class PhysicsScene
         public float Best;
         public int HitSlot;
         public Vector3 Normal;
-        /// <summary>
-        /// Up to two large colliders (the ground) whose bounds the ray meets, their exact tests put
-        /// off until the walk has come as far as the nearer of their bounds, <see cref="DeferredNear"/>:
-        /// most rays meet something in the cells before the ground, and then the test is never needed.
-        /// </summary>
-        public int Deferred0, Deferred1, DeferredCount;
-        public float DeferredNear;
 
         public RayCast(Vector128<float> origin, Vector128<float> direction, float lengthSq, float best, int mask, int stamp, int[] stamps, RayShape[] shapes)
         {
@@ -112,11 +105,9 @@ public sealed partial class PhysicsScene
             _shapes = shapes;
             HitSlot = -1;
             Normal = default;
-            Deferred0 = Deferred1 = DeferredCount = 0;
-            DeferredNear = float.PositiveInfinity;
         }
 
-        /// <summary>The colliders of the large list whose bounds the ray meets: put off while there is room, tested now after.</summary>
+        /// <summary>The exact tests of the colliders of the large list whose bounds the ray meets.</summary>
         public void TestLarge(BroadPhase broad, in BlockRay bounds)
         {
             var c = broad.Large;
@@ -125,48 +116,10 @@ public sealed partial class PhysicsScene
             {
                 ref readonly var b = ref blocks[k];
                 uint lanes = bounds.Hits(b, Vector128.Create(Best), out var near);
+                // The mask's layers, not trigger volumes.
                 lanes &= ~Vector128.Equals(b.RayBits & Vector128.Create(Mask), Vector128<int>.Zero).ExtractMostSignificantBits();
-                for (; lanes != 0; lanes &= lanes - 1)
-                {
-                    int lane = BitOperations.TrailingZeroCount(lanes);
-                    int id = b.Ids.GetElement(lane);
-                    if (DeferredCount == 2) TestShape(id);
-                    else
-                    {
-                        if (DeferredCount++ == 0) Deferred0 = id;
-                        else Deferred1 = id;
-                        DeferredNear = MathF.Min(DeferredNear, near.GetElement(lane));
-                    }
-                }
+                TestLanes(b, lanes, near);
             }
-        }
-
-        /// <summary>
-        /// The exact tests put off. In their own order the first of equal hits wins, and against a hit
-        /// from the walk they win a tie, as they would had they been tested before it.
-        /// </summary>
-        public void TestDeferred()
-        {
-            int count = DeferredCount;
-            DeferredCount = 0;
-            DeferredNear = float.PositiveInfinity;
-            float best = float.PositiveInfinity;
-            int slot = -1;
-            Vector3 normal = default;
-            for (int i = 0; i < count; i++)
-            {
-                int id = i == 0 ? Deferred0 : Deferred1;
-                if (Geometry.Raycast(_shapes[id], Origin.AsVector3(), Direction.AsVector3(), LengthSq, Inverse, Best, out float t, out var n) && t < best)
-                {
-                    best = t;
-                    slot = id;
-                    normal = n;
-                }
-            }
-            if (slot < 0 || !(best <= Best)) return;
-            Best = best;
-            HitSlot = slot;
-            Normal = normal;
         }
 
         private void TestShape(int id)
@@ -244,16 +197,8 @@ public sealed partial class PhysicsScene
             var walk = new GridWalk(Vector128.Shuffle(tMax, Vector128.Create(0, 2, 3, 3)),
                 Vector128.Shuffle(tDelta, Vector128.Create(0, 2, 3, 3)).WithElement(2, 0f).WithElement(3, 0f),
                 end, index, ahead.ToScalar() != 0 ? 1 : -1, ahead.GetElement(2) != 0 ? width : -width, Mask, Stamp, cells[index]);
-            while (true)
-            {
-                uint lanes;
-                while ((lanes = walk.Next(bounds, cells, blocks, _stamps, Best, MathF.Min(Best, DeferredNear), out var at)) != 0)
-                    TestLanes(blocks[walk.Block - 1], lanes, at);
-                // The walk stopped short at the bounds of the large colliders put off, or it is over.
-                if (DeferredCount == 0 || DeferredNear > Best) return;
-                TestDeferred();
-                if (!(walk.NextColumn < MathF.Min(Best, walk.End))) return;
-            }
+            uint lanes;
+            while ((lanes = walk.Next(bounds, cells, blocks, _stamps, Best, out var at)) != 0) TestLanes(blocks[walk.Block - 1], lanes, at);
         }
     }
 
@@ -263,13 +208,14 @@ public sealed partial class PhysicsScene
     /// </summary>
     private struct GridWalk
     {
-        public Vector128<float> TMax;
-        public readonly Vector128<float> TDelta;
-        public float End;
-        public int Index;
-        public readonly int StepX, StrideZ, Mask, Stamp;
-        /// <summary>The next block of the current cell to test, and the end of its run.</summary>
-        public int Block, BlockEnd;
+        private Vector128<float> _tMax;
+        private readonly Vector128<float> _tDelta;
+        private readonly float _end;
+        private int _index;
+        private readonly int _stepX, _strideZ, _mask, _stamp;
+        private int _blockEnd;
+        /// <summary>The next block of the current cell to test.</summary>
+        public int Block;
 
         /// <summary>
         /// A walk from the cell at <paramref name="index"/>. Every cell's run is taken as at least
@@ -277,39 +223,36 @@ public sealed partial class PhysicsScene
         /// </summary>
         public GridWalk(Vector128<float> tMax, Vector128<float> tDelta, float end, int index, int stepX, int strideZ, int mask, int stamp, BroadPhase.Cell first)
         {
-            TMax = tMax;
-            TDelta = tDelta;
-            End = end;
-            Index = index;
-            StepX = stepX;
-            StrideZ = strideZ;
-            Mask = mask;
-            Stamp = stamp;
+            _tMax = tMax;
+            _tDelta = tDelta;
+            _end = end;
+            _index = index;
+            _stepX = stepX;
+            _strideZ = strideZ;
+            _mask = mask;
+            _stamp = stamp;
             Block = first.Start >> 2;
-            BlockEnd = Math.Max(Block + 1, (first.Start + first.Count + 3) >> 2);
+            _blockEnd = Math.Max(Block + 1, (first.Start + first.Count + 3) >> 2);
         }
-
-        /// <summary>Where the ray enters the next column, as the walk stands.</summary>
-        public readonly float NextColumn => MathF.Min(TMax.ToScalar(), TMax.GetElement(1));
 
         /// <summary>
         /// Finds the next block, nearest first, with lanes whose bounds the ray meets before
         /// <paramref name="best"/>, of the mask's layers and not already tested in an earlier cell
         /// (a collider spanning both), and returns those lanes as bits (their block is the one
         /// before <see cref="Block"/>, <paramref name="near"/> where their bounds begin); 0 once
-        /// the next column begins past <paramref name="stop"/> or the walk's end.
+        /// the next column begins past the best hit or the walk's end.
         /// </summary>
         // Out of line, so that its loop holds no call and keeps the walk in registers: inlined, the
         // caller's calls to the exact tests would put it all on the stack (some 20 % slower).
         [MethodImpl(MethodImplOptions.NoInlining)]
-        public uint Next(in BlockRay bounds, BroadPhase.Cell[] cells, RayBlock[] blocks, int[] stamps, float best, float stop, out Vector128<float> near)
+        public uint Next(in BlockRay bounds, BroadPhase.Cell[] cells, RayBlock[] blocks, int[] stamps, float best, out Vector128<float> near)
         {
             var ray = bounds;
             var bestLanes = Vector128.Create(best);
-            var mask = Vector128.Create(Mask);
-            var tMax = TMax;
-            int b = Block, bEnd = BlockEnd, index = Index, stepX = StepX, strideZ = StrideZ;
-            float limit = MathF.Min(stop, End);
+            var mask = Vector128.Create(_mask);
+            var tMax = _tMax;
+            int b = Block, bEnd = _blockEnd, index = _index, stepX = _stepX, strideZ = _strideZ;
+            float limit = MathF.Min(best, _end);
             while (true)
             {
                 while (b < bEnd)
@@ -321,10 +264,10 @@ public sealed partial class PhysicsScene
                     for (uint left = lanes; left != 0; left &= left - 1)
                     {
                         int lane = BitOperations.TrailingZeroCount(left);
-                        if (stamps[block.Ids.GetElement(lane)] == Stamp) lanes &= ~(1u << lane);
+                        if (stamps[block.Ids.GetElement(lane)] == _stamp) lanes &= ~(1u << lane);
                     }
                     if (lanes == 0) continue;
-                    (Block, BlockEnd, Index, TMax) = (b, bEnd, index, tMax);
+                    (Block, _blockEnd, _index, _tMax) = (b, bEnd, index, tMax);
                     near = at;
                     return lanes;
                 }
@@ -333,23 +276,21 @@ public sealed partial class PhysicsScene
                 // take one step too many, a step along x lands in a cell of the next row, whose exact
                 // tests can only find real hits, and a step along z out of the cells ends the walk.
                 var other = Vector128.Shuffle(tMax, Vector128.Create(1, 0, 2, 3));
-                if (limit <= Vector128.MinNative(tMax, other).ToScalar()) break;
+                if (limit <= Vector128.MinNative(tMax, other).ToScalar()) return Over(out near);
                 // Which way the ray leaves the column is a coin toss, so the step is chosen without a
                 // branch: lane 0 steps when the ray leaves along x, lane 1 otherwise.
                 var alongX = Vector128.LessThan(tMax, other).AsInt32();
                 index += (alongX.ToScalar() & (stepX - strideZ)) + strideZ;
-                if ((uint)index >= (uint)cells.Length)
-                {
-                    End = float.NegativeInfinity; // taken up again, the walk ends at once
-                    break;
-                }
-                tMax += TDelta & (Vector128.Shuffle(alongX, Vector128<int>.Zero) ^ Vector128.Create(0, -1, 0, 0)).AsSingle();
+                if ((uint)index >= (uint)cells.Length) return Over(out near);
+                tMax += _tDelta & (Vector128.Shuffle(alongX, Vector128<int>.Zero) ^ Vector128.Create(0, -1, 0, 0)).AsSingle();
                 var c = cells[index];
                 b = c.Start >> 2;
                 bEnd = Math.Max(b + 1, (c.Start + c.Count + 3) >> 2);
             }
-            // Kept, so that a walk stopped short can be taken up again where it stopped.
-            (Block, BlockEnd, Index, TMax) = (b, bEnd, index, tMax);
+        }
+
+        private static uint Over(out Vector128<float> near)
+        {
             near = default;
             return 0;
         }
