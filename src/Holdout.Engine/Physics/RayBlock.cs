@@ -1,6 +1,4 @@
-using System.Diagnostics;
 using System.Numerics;
-using System.Runtime.CompilerServices;
 using System.Runtime.Intrinsics;
 
 namespace Holdout.Engine;
@@ -29,13 +27,6 @@ internal struct RayBlock
         var blocks = new RayBlock[entries / 4];
         Array.Fill(blocks, Empty);
         return blocks;
-    }
-
-    /// <summary>The id of a lane, read straight from the block rather than through a vector.</summary>
-    public static int Id(ref RayBlock b, int lane)
-    {
-        Debug.Assert((uint)lane < 4);
-        return Unsafe.Add(ref Unsafe.As<Vector128<int>, int>(ref b.Ids), lane);
     }
 
     /// <summary>Writes a lane, its bounds padded as rays test them.</summary>
