@@ -13,19 +13,18 @@ public sealed partial class PhysicsScene
         Sync();
         _broad.Validate();
         int n = _shapes.Length;
-        Check(_stamps.Length == n && _colliders.Length == n && n >= _proxies.Count,
-            $"{_proxies.Count} slots, but {_stamps.Length} stamps, {n} ray shapes and {_colliders.Length} colliders");
+        Check(_stamps.Length == n && n >= _proxies.Count, $"{_proxies.Count} slots, but {_stamps.Length} stamps and {n} ray shapes");
         for (int slot = 0; slot < n; slot++)
         {
             var p = slot < _proxies.Count ? _proxies[slot] : null;
             var placed = _broad.Placed(slot);
             if (p is null)
             {
-                Check(placed is null && _colliders[slot] is null, $"slot {slot} is free but still held");
+                Check(placed is null, $"slot {slot} is free but still in the broad phase");
                 continue;
             }
             var shape = p.Collider.ComputeShape();
-            Check(p.Slot == slot && p.Registered && !p.Dirty && ReferenceEquals(_colliders[slot], p.Collider), $"slot {slot}'s collider is not the one registered there");
+            Check(p.Slot == slot && p.Registered && !p.Dirty && ReferenceEquals(p.Collider.Proxy, p), $"slot {slot}'s collider is not the one registered there");
             Check(Same(p.Shape, shape), $"slot {slot}'s shape is not where its collider is");
             var ray = RayShape.From(shape);
             Check(Same(_shapes[slot], ray), $"slot {slot}'s ray shape is not its shape");

@@ -56,7 +56,7 @@ public sealed partial class PhysicsScene
         if (r.HitSlot < 0) return false;
         float distance = r.Best * len;
         if (!(distance <= maxDistance)) return false;
-        hit = new RaycastHit(_colliders[r.HitSlot]!, (o4 + d4 * Vector128.Create(r.Best)).AsVector3(), r.Normal, distance);
+        hit = new RaycastHit(_proxies[r.HitSlot]!.Collider, (o4 + d4 * Vector128.Create(r.Best)).AsVector3(), r.Normal, distance);
         return true;
     }
 
