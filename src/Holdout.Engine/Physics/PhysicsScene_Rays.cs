@@ -176,7 +176,7 @@ public sealed partial class PhysicsScene
 
             // The start cell on x and z (lanes 0 and 2), held in the grid; scaling by a quarter is
             // dividing by the cell size, exactly. Most rays start among what the grid holds, where
-            // t0 is 0: so asked, the start cell does not wait for the clip (some 5 %).
+            // t0 is 0: so asked, the start cell does not wait for the clip (some 3 %).
             var d = Direction;
             var start = t0 > 0 ? o + d * Vector128.Create(t0) : o;
             var cell = Vector128.ConvertToInt32(Vector128.Floor(start * (1f / cs)));
