@@ -8,9 +8,9 @@ namespace Holdout.Engine;
 /// beat a 3-D grid: a ray or a move touches a handful of cells whatever the collider count.
 /// The grid is a dense array sized to what it holds and regrown when something lands outside;
 /// proxies spanning many cells (the ground) or lying far out sit in a run of their own that
-/// every query tests, the large list. A bounding-volume tree was tried: on these flat, evenly filled levels its rays
-/// were about four times slower, and the grid is cheaper to update, which matters with a
-/// thousand controllers moving each step.
+/// every query tests, the large list. A bounding-volume tree was tried: on these flat, evenly
+/// filled levels its rays were about four times slower, and the grid is cheaper to update,
+/// which matters with a thousand controllers moving each step.
 /// <para>
 /// A cell keeps a copy of each proxy's bounds, ray bit and id, so that a ray crossing it rejects
 /// most of what it holds without reading the shapes. The copies of all cells live in one pool of
@@ -20,7 +20,7 @@ namespace Holdout.Engine;
 /// pool is rewritten cell by cell, so neighbouring cells sit side by side again. The first block
 /// is never part of a run: an empty cell that never had one points at it, and a ray tests at
 /// least one block of every cell, without asking whether it is empty (asked, the walk
-/// mispredicts it, some 10 % slower).
+/// mispredicts it, some 10 to 15 % slower).
 /// </para>
 /// <para>
 /// The copies are padded a hair, as rays need them (<see cref="RayBlock.Lower"/>); what each proxy
