@@ -116,9 +116,7 @@ public sealed partial class PhysicsScene
             {
                 ref readonly var b = ref blocks[k];
                 uint lanes = bounds.Hits(b, Vector128.Create(Best), out var near);
-                // The mask's layers, not trigger volumes.
-                lanes &= ~Vector128.Equals(b.RayBits & Vector128.Create(Mask), Vector128<int>.Zero).ExtractMostSignificantBits();
-                TestLanes(b, lanes, near);
+                if (lanes != 0) TestLanes(b, lanes, near);
             }
         }
 
@@ -133,18 +131,20 @@ public sealed partial class PhysicsScene
         }
 
         /// <summary>
-        /// The exact tests of the lanes of a block that <see cref="GridWalk.Next"/> found, in the
-        /// order of the cell (<paramref name="near"/> is where each lane's bounds begin). Each is
-        /// first held against the best hit as it is now: an earlier lane's hit may have come
-        /// nearer than its bounds.
+        /// The exact tests of the lanes of a block whose bounds the ray met, in the order of the
+        /// cell (<paramref name="near"/> is where each lane's bounds begin): of the mask's layers,
+        /// not trigger volumes, and not already tested in an earlier cell (a collider spanning
+        /// both). Each is first held against the best hit as it is now: an earlier lane's hit may
+        /// have come nearer than its bounds.
         /// </summary>
         private void TestLanes(in RayBlock b, uint lanes, Vector128<float> near)
         {
+            lanes &= ~Vector128.Equals(b.RayBits & Vector128.Create(Mask), Vector128<int>.Zero).ExtractMostSignificantBits();
             for (; lanes != 0; lanes &= lanes - 1)
             {
                 int lane = BitOperations.TrailingZeroCount(lanes);
-                if (!(near.GetElement(lane) <= Best)) continue;
                 int id = b.Ids.GetElement(lane);
+                if (!(near.GetElement(lane) <= Best) || _stamps[id] == Stamp) continue;
                 _stamps[id] = Stamp;
                 TestShape(id);
             }
@@ -196,9 +196,9 @@ public sealed partial class PhysicsScene
             // The two axes side by side in lanes 0 and 1, so that the step picks one without a branch.
             var walk = new GridWalk(Vector128.Shuffle(tMax, Vector128.Create(0, 2, 3, 3)),
                 Vector128.Shuffle(tDelta, Vector128.Create(0, 2, 3, 3)).WithElement(2, 0f).WithElement(3, 0f),
-                end, index, ahead.ToScalar() != 0 ? 1 : -1, ahead.GetElement(2) != 0 ? width : -width, Mask, Stamp, cells[index]);
+                end, index, ahead.ToScalar() != 0 ? 1 : -1, ahead.GetElement(2) != 0 ? width : -width, cells[index]);
             uint lanes;
-            while ((lanes = walk.Next(bounds, cells, blocks, _stamps, Best, out var at)) != 0) TestLanes(blocks[walk.Block - 1], lanes, at);
+            while ((lanes = walk.Next(bounds, cells, blocks, Best, out var at)) != 0) TestLanes(blocks[walk.Block - 1], lanes, at);
         }
     }
 
@@ -212,7 +212,7 @@ public sealed partial class PhysicsScene
         private readonly Vector128<float> _tDelta;
         private readonly float _end;
         private int _index;
-        private readonly int _stepX, _strideZ, _mask, _stamp;
+        private readonly int _stepX, _strideZ;
         private int _blockEnd;
         /// <summary>The next block of the current cell to test.</summary>
         public int Block;
@@ -221,7 +221,7 @@ public sealed partial class PhysicsScene
         /// A walk from the cell at <paramref name="index"/>. Every cell's run is taken as at least
         /// one block: an empty cell points at the always-empty block.
         /// </summary>
-        public GridWalk(Vector128<float> tMax, Vector128<float> tDelta, float end, int index, int stepX, int strideZ, int mask, int stamp, BroadPhase.Cell first)
+        public GridWalk(Vector128<float> tMax, Vector128<float> tDelta, float end, int index, int stepX, int strideZ, BroadPhase.Cell first)
         {
             _tMax = tMax;
             _tDelta = tDelta;
@@ -229,27 +229,23 @@ public sealed partial class PhysicsScene
             _index = index;
             _stepX = stepX;
             _strideZ = strideZ;
-            _mask = mask;
-            _stamp = stamp;
             Block = first.Start >> 2;
             _blockEnd = Math.Max(Block + 1, (first.Start + first.Count + 3) >> 2);
         }
 
         /// <summary>
         /// Finds the next block, nearest first, with lanes whose bounds the ray meets before
-        /// <paramref name="best"/>, of the mask's layers and not already tested in an earlier cell
-        /// (a collider spanning both), and returns those lanes as bits (their block is the one
+        /// <paramref name="best"/>, and returns those lanes as bits (their block is the one
         /// before <see cref="Block"/>, <paramref name="near"/> where their bounds begin); 0 once
         /// the next column begins past the best hit or the walk's end.
         /// </summary>
         // Out of line, so that its loop holds no call and keeps the walk in registers: inlined, the
         // caller's calls to the exact tests would put it all on the stack (some 20 % slower).
         [MethodImpl(MethodImplOptions.NoInlining)]
-        public uint Next(in BlockRay bounds, BroadPhase.Cell[] cells, RayBlock[] blocks, int[] stamps, float best, out Vector128<float> near)
+        public uint Next(in BlockRay bounds, BroadPhase.Cell[] cells, RayBlock[] blocks, float best, out Vector128<float> near)
         {
             var ray = bounds;
             var bestLanes = Vector128.Create(best);
-            var mask = Vector128.Create(_mask);
             var tMax = _tMax;
             int b = Block, bEnd = _blockEnd, index = _index, stepX = _stepX, strideZ = _strideZ;
             float limit = MathF.Min(best, _end);
@@ -259,13 +255,6 @@ public sealed partial class PhysicsScene
                 {
                     ref readonly var block = ref blocks[b++];
                     uint lanes = ray.Hits(block, bestLanes, out var at);
-                    if (lanes == 0) continue;
-                    lanes &= ~Vector128.Equals(block.RayBits & mask, Vector128<int>.Zero).ExtractMostSignificantBits();
-                    for (uint left = lanes; left != 0; left &= left - 1)
-                    {
-                        int lane = BitOperations.TrailingZeroCount(left);
-                        if (stamps[block.Ids.GetElement(lane)] == _stamp) lanes &= ~(1u << lane);
-                    }
                     if (lanes == 0) continue;
                     (Block, _blockEnd, _index, _tMax) = (b, bEnd, index, tMax);
                     near = at;
