@@ -27,6 +27,8 @@ public sealed partial class PhysicsScene
     public bool Raycast(Vector3 origin, Vector3 direction, out RaycastHit hit, float maxDistance = float.PositiveInfinity, int layerMask = Layers.DefaultRaycastMask)
     {
         hit = default;
+        // As vectors from here on: the origin and direction are read whole, and a vector put
+        // together in memory from a Vector3's pieces waits for them to be written out first.
         var o4 = origin.AsVector128();
         var d4 = direction.AsVector128();
         if (!(maxDistance > 0) || !float.IsFinite(Geometry.Sum3(o4))) return false;
