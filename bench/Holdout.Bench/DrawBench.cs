@@ -216,7 +216,7 @@ public static unsafe class DrawBench
         using var child = Process.Start(info)!;
         // The child prints the heading again; pass on only its figures.
         foreach (var line in child.StandardOutput.ReadToEnd().Split('\n'))
-            if (line.StartsWith("  ")) output.WriteLine(line);
+            if (line.StartsWith("  ", StringComparison.Ordinal)) output.WriteLine(line);
         child.WaitForExit();
     }
 }

@@ -246,7 +246,7 @@ public static class PhysicsBench
 
         public static double Milliseconds()
         {
-            ClockGetTime(ThreadCpuTime, out var t);
+            if (ClockGetTime(ThreadCpuTime, out var t) != 0) throw new InvalidOperationException("this system does not tell a thread's CPU time");
             return t.Seconds * 1e3 + t.Nanoseconds * 1e-6;
         }
     }
@@ -301,7 +301,7 @@ public static class PhysicsBench
             throw new InvalidOperationException("a bench process ended before it was ready");
         }
 
-        public IEnumerable<double> Turn(int level)
+        public double[] Turn(int level)
         {
             _process.StandardInput.WriteLine("round " + level.ToString(CultureInfo.InvariantCulture));
             _process.StandardInput.Flush();

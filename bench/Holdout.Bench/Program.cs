@@ -22,7 +22,7 @@ if (Option("--base") is { } baseRef)
     return;
 }
 bool quick = args.Contains("--quick");
-var wanted = args.Where(a => !a.StartsWith("--")).ToHashSet(StringComparer.OrdinalIgnoreCase);
+var wanted = args.Where(a => !a.StartsWith("--", StringComparison.Ordinal)).ToHashSet(StringComparer.OrdinalIgnoreCase);
 bool Want(string name) => wanted.Count == 0 || wanted.Contains(name);
 var output = Console.Out;
 

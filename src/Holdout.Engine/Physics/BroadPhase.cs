@@ -91,6 +91,9 @@ internal sealed partial class BroadPhase
     // Clamped so that a body falling forever cannot overflow the cell index.
     private static int CellOf(float v) => (int)Math.Clamp(MathF.Floor(v / CellSize), -1e8f, 1e8f);
 
+    /// <param name="id">The proxy's slot.</param>
+    /// <param name="min">The low corner of its bounds.</param>
+    /// <param name="max">The high corner of its bounds.</param>
     /// <param name="rayBit">The bit of the proxy's layer in a ray's mask, 0 for what rays pass through.</param>
     public void Insert(int id, Vector3 min, Vector3 max, int rayBit)
     {

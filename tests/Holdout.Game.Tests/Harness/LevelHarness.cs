@@ -22,6 +22,9 @@ internal sealed class LevelHarness : IDisposable
     private int nextFinger = 1;
 
     /// <param name="tweak">Runs after the scene is built and before anything in it is created.</param>
+    /// <param name="width">The screen's width in pixels.</param>
+    /// <param name="height">The screen's height in pixels.</param>
+    /// <param name="saves">A folder to keep the save files in, shared with another run; a fresh one when null.</param>
     public LevelHarness(Action<World>? tweak = null, int width = 1280, int height = 720, TempFolder? saves = null)
     {
         ownsFolder = saves is null;
