@@ -48,6 +48,7 @@ internal static class GameHost
             return CommandLine.UsageError;
         }
 
+        SetUpAds(world, options, seed, log);
         log.Info($"Holdout starting: scene {scene}, language {platform.DeviceLanguage}, seed {seed}, data folder {dataFolder.Path}.");
         if (options.Headless)
         {
@@ -61,6 +62,17 @@ internal static class GameHost
             return 1;
         }
         return new WindowLoop(world, options, log).Run(scene);
+    }
+
+    // The ad manager's account values and the simulated networks come from adsettings.json,
+    // and --ads changes how the networks behave for this run.
+    private static void SetUpAds(World world, HostOptions options, ulong seed, ILog log)
+    {
+        var (settings, simulation) = AdSettingsFile.Load(world.Platform.DataFolder, log);
+        world.Slots.Get<GoogleMobileAdsShared>().Configure(settings);
+        simulation = simulation with { Seed = seed, VideoNetPlacements = SimulatedAdOptions.PlacementsOf(settings) };
+        SimulatedAdNetworks.Install(world, options.Ads?.ApplyTo(simulation) ?? simulation);
+        if (options.ShowAd is { } kind) world.AddService(new ShowAdWhenLoaded(kind));
     }
 
     /// <summary>Null when a file can be written in <paramref name="folder"/> (created if missing), else what went wrong.</summary>

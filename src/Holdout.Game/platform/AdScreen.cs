@@ -128,9 +128,9 @@ public sealed partial class AdScreen : Component
         var content = Element("Content", strip.Transform, new(0.5f, 0.5f), new(0.5f, 0.5f), new(0.5f, 0.5f), Vector2.Zero, new(728, 50));
         Fill(Element("Icon", content.Transform, Center, Center, Center, new(-336, 0), new(40, 40)), Color.White, creative.Icon);
         Badge(content.Transform, new(-352, 17), new(26, 14), 11);
-        Label(Element("Title", content.Transform, Center, Center, Center, new(-70, 9), new(480, 22)), creative.Title, 17, Color.White, TextAlignment.MiddleLeft);
-        Label(Element("Tagline", content.Transform, Center, Center, Center, new(-70, -11), new(480, 18)), creative.Tagline, 12, new Color(0.75f, 0.76f, 0.8f), TextAlignment.MiddleLeft, wrap: false);
-        Label(Element("Network", content.Transform, Center, Center, Center, new(195, -17), new(90, 14)), network.ToString(), 10, Muted, TextAlignment.MiddleRight);
+        Label(Element("Title", content.Transform, Center, Center, Center, new(-95, 9), new(430, 22)), creative.Title, 17, Color.White, TextAlignment.MiddleLeft);
+        Label(Element("Tagline", content.Transform, Center, Center, Center, new(-95, -11), new(430, 18)), creative.Tagline, 12, new Color(0.75f, 0.76f, 0.8f), TextAlignment.MiddleLeft, wrap: false);
+        Label(Element("Network", content.Transform, Center, Center, Center, new(178, -15), new(90, 12)), network.ToString(), 10, Muted, TextAlignment.MiddleRight);
         var action = Element("Action", content.Transform, Center, Center, Center, new(296, 0), new(124, 34));
         Fill(action, creative.Accent);
         Label(Element("Text", action.Transform, Center, Center, Center, Vector2.Zero, new(124, 34)), creative.Action, 14, Color.White, TextAlignment.MiddleCenter);
@@ -189,18 +189,18 @@ public sealed partial class AdScreen : Component
     {
         var c = ad.Creative;
         Fill(root, Color.Black, hit: true);
-        var video = Element("Video", root.Transform, Center, Center, Center, new(0, 24), new(1040, 585));
+        var video = Element("Video", root.Transform, Center, Center, Center, new(0, 10), new(960, 540));
         Fill(video, Color.White, c.Picture);
         var ball = Element("Ball", video.Transform, Center, Center, Center, Vector2.Zero, new(120, 120));
         Fill(ball, Color.White, c.Icon);
         Label(Element("Caption", video.Transform, Vector2.Zero, Vector2.Zero, Vector2.Zero, new(24, 20), new(700, 56)), c.Title, 40, Color.White, TextAlignment.MiddleLeft);
         ActionButton = ActionElement(video.Transform, new(1, 0), new(-20, 20), new(220, 56), 24, ad);
-        var barObject = Element("Progress", root.Transform, new(0.5f, 0), new(0.5f, 0), new(0.5f, 0), new(0, 36), new(1040, 12));
+        var barObject = Element("Progress", root.Transform, new(0.5f, 0), new(0.5f, 0), new(0.5f, 0), new(0, 44), new(960, 12));
         var bar = barObject.AddComponent<HealthBar>();
         bar.FillColor = c.Accent;
         bar.BackColor = new Color(0.25f, 0.25f, 0.28f);
         var status = Label(Element("Status", root.Transform, new(0, 1), new(0, 1), new(0, 1), new(24, -14), new(640, 36)), "", 24, Color.White, TextAlignment.MiddleLeft);
-        var close = CloseElement(root.Transform, new(-20, -12), new(170, 48));
+        var close = CloseElement(root.Transform, new(-20, -14), new(170, 48));
         return new Shown { Ad = ad, Root = root, CloseLabel = close, Status = status, Progress = bar, Ball = ball.Transform };
     }
 
@@ -216,7 +216,7 @@ public sealed partial class AdScreen : Component
     private Text CloseElement(Transform parent, Vector2 position, Vector2 size)
     {
         var close = Element("Close", parent, Vector2.One, Vector2.One, Vector2.One, position, size);
-        Fill(close, new Color(0, 0, 0, 0.65f), hit: true);
+        Fill(close, new Color(0.22f, 0.22f, 0.25f, 0.85f), hit: true);
         close.AddComponent<Button>().Click += _ => TryClose();
         return Label(Element("Text", close.Transform, Vector2.Zero, Vector2.One, Center, Vector2.Zero, Vector2.Zero), "", 24, Color.White, TextAlignment.MiddleCenter);
     }
