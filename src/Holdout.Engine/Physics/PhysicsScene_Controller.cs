@@ -11,6 +11,9 @@ public sealed partial class PhysicsScene
 
     private enum Pass { Up, Side, Down }
 
+    // A contact whose normal rises at least this much holds the capsule up: it counts as ground.
+    private const float GroundNormalY = 0.2f;
+
     private struct MoveState
     {
         public WorldShape Shape;
@@ -137,6 +140,30 @@ public sealed partial class PhysicsScene
         return st.Flags;
     }
 
+    /// <summary>
+    /// Whether the controller, standing where it is, rests on ground: a surface under its base
+    /// within the skin width, after the same skin's reach downwards that the end of a move takes
+    /// to find the ground it rests on. It neither moves the controller nor raises hits.
+    /// </summary>
+    internal bool RestsOnGround(CharacterController c)
+    {
+        if (c.Proxy is not { } self) return false;
+        Sync();
+        float skin = MathF.Max(c.SkinWidth, 1e-4f);
+        var probe = self.Shape.Translated(new Vector3(0, -skin, 0));
+        var candidates = RentList();
+        GatherCandidates(probe.Min - new Vector3(skin), probe.Max + new Vector3(skin), candidates);
+        bool ground = false;
+        foreach (var p in candidates)
+        {
+            if (p.IsTrigger || p == self || p.Owner == c) continue;
+            Geometry.Contact(probe, p.Shape, out var n, out float sep);
+            if (sep < skin && n.Y >= GroundNormalY) { ground = true; break; }
+        }
+        ReturnList(candidates);
+        return ground;
+    }
+
     private static void Advance(ref MoveState st, Vector3 delta, List<PhysicsProxy> candidates, List<(PhysicsProxy, Vector3)> hits, Pass pass)
     {
         float len = delta.Length();
@@ -169,10 +196,10 @@ public sealed partial class PhysicsScene
                     if (!ContainsHit(hits, p)) hits.Add((p, n));
                     if (pass != Pass.Up)
                     {
-                        if (n.Y >= 0.2f) st.Flags |= CollisionFlags.Below;
-                        else if (n.Y <= -0.2f) st.Flags |= CollisionFlags.Above;
+                        if (n.Y >= GroundNormalY) st.Flags |= CollisionFlags.Below;
+                        else if (n.Y <= -GroundNormalY) st.Flags |= CollisionFlags.Above;
                         else st.Flags |= CollisionFlags.Sides;
-                        if (n.Y >= 0.2f) st.Ground = true;
+                        if (n.Y >= GroundNormalY) st.Ground = true;
                     }
                 }
                 if (sep >= 0) continue;
@@ -180,12 +207,12 @@ public sealed partial class PhysicsScene
                 var dir = n;
                 // Coming down, anything under the base is landed on, edges included: that is how
                 // a lifted capsule settles onto a step it passed over.
-                if (pass == Pass.Down && n.Y >= 0.2f)
+                if (pass == Pass.Down && n.Y >= GroundNormalY)
                 {
                     dir = Vector3.UnitY;
                     depth /= n.Y;
                 }
-                else if (pass != Pass.Up && n.Y < st.CosSlope && n.Y > -0.2f)
+                else if (pass != Pass.Up && n.Y < st.CosSlope && n.Y > -GroundNormalY)
                 {
                     var h = new Vector3(n.X, 0, n.Z);
                     float hl = h.Length();

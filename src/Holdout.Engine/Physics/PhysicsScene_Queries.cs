@@ -127,4 +127,41 @@ public sealed partial class PhysicsScene
         }
         return result;
     }
+
+    /// <summary>
+    /// True when <paramref name="point"/> lies inside an enabled solid collider (trigger volumes
+    /// never count) on the layers in <paramref name="layerMask"/>; a point on a surface is
+    /// outside. A ray skips the collider it starts inside, so this tells what such a ray cannot:
+    /// that its start is buried. Allocates nothing.
+    /// </summary>
+    public bool IsInsideSolid(Vector3 point, int layerMask = Layers.DefaultRaycastMask)
+    {
+        if (!float.IsFinite(point.X + point.Y + point.Z)) return false;
+        if (_dirty.Count != 0) Sync();
+        var probe = new InsideProbe { Stamps = _stamps, Proxies = _proxies, Point = point, Mask = layerMask, Stamp = NextStamp() };
+        _broad.Query(point, point, ref probe);
+        return probe.Found;
+    }
+
+    private struct InsideProbe : IProxyVisitor
+    {
+        public int[] Stamps;
+        public List<PhysicsProxy?> Proxies;
+        public Vector3 Point;
+        public int Mask;
+        public int Stamp;
+        public bool Found;
+
+        public void Visit(in BroadPhaseEntry e)
+        {
+            if (Found) return;
+            ref int stamp = ref Stamps[e.Id];
+            if (stamp == Stamp) return;
+            stamp = Stamp;
+            if (Point.X < e.Min.X || Point.X > e.Max.X || Point.Y < e.Min.Y || Point.Y > e.Max.Y || Point.Z < e.Min.Z || Point.Z > e.Max.Z) return;
+            var p = Proxies[e.Id]!;
+            if (p.Trigger || (Mask & (1 << p.LayerIndex)) == 0) return;
+            Found = p.Shape.Contains(Point);
+        }
+    }
 }

@@ -137,11 +137,13 @@ public sealed class RoutineScheduler
                     if (c.Done()) continue;
                     r.Condition = c;
                     return;
-                case IEnumerator nested:
-                    r.Stack.Push(nested);
-                    continue;
+                // A sequence first: an iterator method that returns one is an enumerator too, but
+                // one that runs nothing until its sequence hands it out.
                 case IEnumerable nestedSeq:
                     r.Stack.Push(nestedSeq.GetEnumerator());
+                    continue;
+                case IEnumerator nested:
+                    r.Stack.Push(nested);
                     continue;
                 default:
                     return; // anything else waits one frame

@@ -61,7 +61,7 @@ public class TriggerAndBodyTests
     }
 
     [Fact]
-    public void A_trigger_under_a_moving_character_meets_static_colliders_but_not_its_own_character()
+    public void A_trigger_under_a_moving_character_meets_static_colliders()
     {
         CharacterController c = null!;
         SceneObject hand = null!, post = null!;
