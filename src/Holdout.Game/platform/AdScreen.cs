@@ -125,7 +125,7 @@ public sealed partial class AdScreen : Component
         Fill(strip, new Color(0.07f, 0.07f, 0.09f, 0.97f), hit: true);
         if (clicked is not null) strip.AddComponent<Button>().Click += _ => clicked();
         // The content is laid out in screen pixels: its scale undoes the canvas's.
-        var content = Element("Content", strip.Transform, new(0.5f, 0.5f), new(0.5f, 0.5f), new(0.5f, 0.5f), Vector2.Zero, new(728, 50));
+        var content = Element("Content", strip.Transform, new(0.5f, 0.5f), new(0.5f, 0.5f), new(0.5f, 0.5f), Vector2.Zero, new(BannerContentWidth, 50));
         Fill(Element("Icon", content.Transform, Center, Center, Center, new(-336, 0), new(40, 40)), Color.White, creative.Icon);
         Badge(content.Transform, new(-352, 17), new(26, 14), 11);
         Label(Element("Title", content.Transform, Center, Center, Center, new(-95, 9), new(430, 22)), creative.Title, 17, Color.White, TextAlignment.MiddleLeft);
@@ -148,14 +148,18 @@ public sealed partial class AdScreen : Component
         World.Slots.Get<BannerSpace>().height = 0;
     }
 
-    // The strip keeps its height in screen pixels whatever the window's size.
+    // The strip keeps its height in screen pixels whatever the window's size; its content is
+    // laid out in pixels too, and shrinks to fit a window narrower than itself.
     private void FitBanner()
     {
         if (banner is null) return;
         float scale = World.Overlay.GetComponent<Canvas>()!.ScaleFactor;
+        float fit = MathF.Min(1, World.Screen.Width / (BannerContentWidth + 12));
         banner.Strip.GetComponent<UiRect>()!.SizeDelta = new(0, BannerSpace.BannerHeight / scale);
-        banner.Content.LocalScale = new Vector3(1 / scale, 1 / scale, 1);
+        banner.Content.LocalScale = new Vector3(fit / scale, fit / scale, 1);
     }
+
+    private const float BannerContentWidth = 728;
 
     // ---- full-screen ads ----
 
