@@ -1,5 +1,6 @@
 using System.Text.Json;
 using System.Text.Json.Serialization;
+using System.Text.Json.Serialization.Metadata;
 using Holdout.Engine;
 using Holdout.Game;
 
@@ -16,56 +17,62 @@ internal static class AdSettingsFile
 {
     public const string FileName = "adsettings.json";
 
-    private static readonly JsonSerializerOptions Json = new()
-    {
-        PropertyNamingPolicy = JsonNamingPolicy.CamelCase,
-        PropertyNameCaseInsensitive = true,
-        ReadCommentHandling = JsonCommentHandling.Skip,
-        AllowTrailingCommas = true,
-        WriteIndented = true,
-        Converters = { new JsonStringEnumConverter() },
-    };
+    // Generated at build time: reading the file through reflection cost the first frame some 80 ms.
+    private static JsonTypeInfo<FileShape> Json => AdSettingsJson.Default.FileShape;
+
+    /// <summary>What reading the file gave: the values, what to warn about, and the text to write when there was no file.</summary>
+    internal sealed record Reading(string Path, AdSettings Settings, SimulatedAdOptions Simulation, IReadOnlyList<string> Warnings, string? ToWrite);
 
     /// <summary>The settings and the networks' behaviour from the file in <paramref name="folder"/>, written first if it is missing.</summary>
-    public static (AdSettings settings, SimulatedAdOptions simulation) Load(DataFolder folder, ILog log)
+    public static (AdSettings settings, SimulatedAdOptions simulation) Load(DataFolder folder, ILog log) => Apply(Read(folder.Path), folder, log);
+
+    /// <summary>
+    /// Reads and decodes the file without touching the log or the folder, so it can run on a
+    /// pool thread while the program starts: the decoder's first use costs some 70 ms.
+    /// </summary>
+    public static Reading Read(string folderPath)
     {
-        var path = Path.Combine(folder.Path, FileName);
+        var path = System.IO.Path.Combine(folderPath, FileName);
+        var warnings = new List<string>();
         var file = new FileShape();
-        if (!File.Exists(path)) Write(folder, path, file, log);
-        else
+        string? toWrite = null;
+        try
         {
-            try
-            {
-                file = JsonSerializer.Deserialize<FileShape>(File.ReadAllText(path), Json) ?? throw new JsonException("the file holds null");
-            }
-            catch (Exception e) when (e is JsonException or IOException or UnauthorizedAccessException or NotSupportedException)
-            {
-                log.Warning($"The ad settings file '{path}' cannot be read ({e.Message}); the placeholder values are used this time.");
-                file = new FileShape();
-            }
+            if (!File.Exists(path)) toWrite = JsonSerializer.Serialize(file, Json);
+            else file = JsonSerializer.Deserialize(File.ReadAllText(path), Json) ?? throw new JsonException("the file holds null");
+        }
+        catch (Exception e) when (e is JsonException or IOException or UnauthorizedAccessException or NotSupportedException)
+        {
+            warnings.Add($"The ad settings file '{path}' cannot be read ({e.Message}); the placeholder values are used this time.");
+            file = new FileShape();
         }
         var simulation = file.Simulation.ToOptions(out var problems);
         if (problems.Count > 0)
-            log.Warning($"The ad settings file '{path}' has values that cannot be used ({string.Join("; ", problems)}); those networks behave as by default.");
-        return (file.ToSettings(), simulation);
+            warnings.Add($"The ad settings file '{path}' has values that cannot be used ({string.Join("; ", problems)}); those networks behave as by default.");
+        return new Reading(path, file.ToSettings(), simulation, warnings, toWrite);
     }
 
-    private static void Write(DataFolder folder, string path, FileShape file, ILog log)
+    /// <summary>Writes the placeholders when there was no file, logs the warnings, and hands out the values.</summary>
+    public static (AdSettings settings, SimulatedAdOptions simulation) Apply(Reading reading, DataFolder folder, ILog log)
     {
-        if (!folder.EnsureExists(log)) return;
-        try
+        if (reading.ToWrite is { } text && folder.EnsureExists(log))
         {
-            File.WriteAllText(path, JsonSerializer.Serialize(file, Json));
+            try
+            {
+                File.WriteAllText(reading.Path, text);
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                log.Warning($"The ad settings file '{reading.Path}' cannot be written ({e.Message}); the placeholder values are used.");
+            }
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            log.Warning($"The ad settings file '{path}' cannot be written ({e.Message}); the placeholder values are used.");
-        }
+        foreach (var warning in reading.Warnings) log.Warning(warning);
+        return (reading.Settings, reading.Simulation);
     }
 
     // The file's shape. Its defaults are the placeholders: every id of its network's form, one
     // publisher number for the twelve AdMob ids, one app number for the three Facebook ids.
-    private sealed class FileShape
+    internal sealed class FileShape
     {
         public EAndroidPlatformType AndroidPlatformType { get; set; } = EAndroidPlatformType.Default;
 
@@ -100,7 +107,7 @@ internal static class AdSettingsFile
         };
     }
 
-    private sealed class UnitIds
+    internal sealed class UnitIds
     {
         public string Banner { get; set; } = "";
         public string Interstitial { get; set; } = "";
@@ -116,7 +123,7 @@ internal static class AdSettingsFile
         private static string Id(int unit) => $"ca-app-pub-0000000000000000/{unit:D10}";
     }
 
-    private sealed class FacebookIds
+    internal sealed class FacebookIds
     {
         public string Banner { get; set; } = "000000000000000_000000000000001";
         public string Interstitial { get; set; } = "000000000000000_000000000000002";
@@ -124,7 +131,7 @@ internal static class AdSettingsFile
         public string TestDevice { get; set; } = "0000000000000000";
     }
 
-    private sealed class VideoNetIds
+    internal sealed class VideoNetIds
     {
         public string GameId { get; set; } = "0000000";
         public string Banner { get; set; } = "banner";
@@ -132,7 +139,7 @@ internal static class AdSettingsFile
         public string RewardedVideo { get; set; } = "rewardedVideo";
     }
 
-    private sealed class Behaviours
+    internal sealed class Behaviours
     {
         public Behaviour AdMob { get; set; } = new();
         public Behaviour Facebook { get; set; } = new();
@@ -159,7 +166,7 @@ internal static class AdSettingsFile
         }
     }
 
-    private sealed class Behaviour
+    internal sealed class Behaviour
     {
         public double LoadDelay { get; set; } = SimulatedAdBehaviour.Default.LoadDelay;
         public double LoadFailureRate { get; set; } = SimulatedAdBehaviour.Default.LoadFailureRate;
@@ -175,3 +182,13 @@ internal static class AdSettingsFile
         };
     }
 }
+
+[JsonSourceGenerationOptions(
+    PropertyNamingPolicy = JsonKnownNamingPolicy.CamelCase,
+    PropertyNameCaseInsensitive = true,
+    ReadCommentHandling = JsonCommentHandling.Skip,
+    AllowTrailingCommas = true,
+    WriteIndented = true,
+    UseStringEnumConverter = true)]
+[JsonSerializable(typeof(AdSettingsFile.FileShape))]
+internal sealed partial class AdSettingsJson : JsonSerializerContext;
