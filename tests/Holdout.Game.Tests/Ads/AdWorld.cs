@@ -124,10 +124,8 @@ internal sealed class AdWorld
 
     public void Frames(int count, float step = 1f / 60f) => World.Frames(count, step);
 
-    public void Seconds(double seconds)
-    {
-        Clock.Advance(TimeSpan.FromSeconds(seconds));
-    }
+    /// <summary>Moves the wall clock on (or back); frames do not move it.</summary>
+    public void Seconds(double seconds) => Clock.Advance(TimeSpan.FromSeconds(seconds));
 
     /// <summary>Journal entries that begin with <paramref name="prefix"/>.</summary>
     public List<string> Entries(string prefix) => Journal.Where(e => e.StartsWith(prefix, StringComparison.Ordinal)).ToList();
