@@ -3,7 +3,7 @@ using Holdout.Engine;
 namespace Holdout.Content;
 
 /// <summary>The characters' sounds, made at start-up from noise and tones.</summary>
-internal static class Sounds
+internal static partial class Sounds
 {
     private const int Rate = 22050;
 

@@ -53,7 +53,10 @@ internal sealed class LevelHarness : IDisposable
     public CombatUnit Zombie(int number) => World.Find($"Zombie{number}")!.GetComponent<CombatUnit>()!;
     public ImageButton Button(string name) => World.Find(name)!.GetComponent<ImageButton>()!;
 
-    public void Frames(int count)
+    public void Frames(int count) => Frames(count, Step);
+
+    /// <summary>Steps <paramref name="count"/> frames of <paramref name="step"/> seconds each (the engine clamps a step at 0.1).</summary>
+    public void Frames(int count, float step)
     {
         for (int i = 0; i < count; i++)
         {
@@ -62,7 +65,7 @@ internal sealed class LevelHarness : IDisposable
             foreach (var k in tapped) input.KeysPressed.Add(k);
             tapped.Clear();
             input.Touches.AddRange(fingers);
-            World.Frame(Step, input);
+            World.Frame(step, input);
         }
     }
 
