@@ -10,8 +10,9 @@ namespace Holdout.Desktop.Hosting;
 /// adsettings.json in the data folder: the ad manager's account values with the three networks
 /// and how the simulated networks behave. The first start writes it with well-formed placeholder
 /// values (the simulated networks take them; a real account's values replace them). A value left
-/// out keeps its placeholder. A file that cannot be read gives the placeholders and one warning,
-/// and is left as it is for its owner to mend.
+/// out keeps its placeholder, except within an AdMob row that is given: its missing ids are
+/// empty. A file that cannot be read gives the placeholders and one warning, and is left as it
+/// is for its owner to mend.
 /// </summary>
 internal static class AdSettingsFile
 {
