@@ -1,3 +1,4 @@
+using System.Globalization;
 using System.Numerics;
 using Holdout.Engine;
 
@@ -279,7 +280,7 @@ public sealed partial class AdScreen : Component
         int toEnd = (int)MathF.Ceiling(Length(kind) - s.Elapsed);
         s.CloseLabel.Value = kind switch
         {
-            FullScreenKind.Interstitial => toClose > 0 ? toClose.ToString() : "X",
+            FullScreenKind.Interstitial => toClose > 0 ? toClose.ToString(CultureInfo.InvariantCulture) : "X",
             FullScreenKind.VideoInterstitial => s.Completed ? "Close  X" : toClose > 0 ? $"Skip in {toClose}" : "Skip  X",
             _ => s.Completed ? "Close  X" : "Skip  X",
         };

@@ -1,3 +1,4 @@
+using System.Globalization;
 using Holdout.Engine;
 
 namespace Holdout.Game.Tests.Ads;
@@ -57,7 +58,7 @@ public sealed class AdPropertyTests
         {
             var live = ads.Shared.googleMobileAdsScript is { IsLive: true } m ? m : null;
             int action = random.Range(0, 12);
-            trail += action.ToString("x");
+            trail += action.ToString("x", CultureInfo.InvariantCulture);
             switch (action)
             {
                 case 0 or 1:
