@@ -42,7 +42,14 @@ public static class PlayerTemplate
         unit.spotLight = spot;
         unit.clipDamage = Sounds.Hurt();
         CharacterClips.Name(unit);
+        AddShove(root);
         // Weapons come with weapon choice; the body carries none yet.
         return unit;
     }
+
+    /// <summary>Strength of the player's shove of loose bodies, an impulse per touch.</summary>
+    public const float ShoveStrength = 0.6f;
+
+    // The player shoves the crates it walks into.
+    private static void AddShove(SceneObject root) => root.AddComponent<ObstaclePush>().forceMagnitude = ShoveStrength;
 }
