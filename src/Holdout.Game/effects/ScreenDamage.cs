@@ -181,7 +181,8 @@ public sealed partial class ScreenDamage : Component
         if (hideBlur && blurImage is not null)
         {
             float a = blurImage.Color.A - dt * blurFadeSpeed;
-            blurImage.Color = blurImage.Color.WithAlpha(a);
+            // Faded out at exactly nothing, so the next flash fades in from there.
+            blurImage.Color = blurImage.Color.WithAlpha(MathF.Max(a, 0));
             if (a <= 0)
             {
                 hideBlur = false;
