@@ -48,7 +48,7 @@ public static class PlayerTemplate
     }
 
     /// <summary>Strength of the player's shove of loose bodies, an impulse per touch.</summary>
-    public const float ShoveStrength = 0.6f;
+    public const float ShoveStrength = 1.5f;
 
     // The player shoves the crates it walks into.
     private static void AddShove(SceneObject root) => root.AddComponent<ObstaclePush>().forceMagnitude = ShoveStrength;
