@@ -75,8 +75,8 @@ public static class AmbienceTemplate
         // From the cloud base down to the rooftops.
         Vector3[] main = [new(0, 38, 0), new(2.5f, 32, 1), new(-1, 26, -1), new(2, 20, 0), new(-1.5f, 14.5f, 1), new(1, 9, 0), new(0, 3, 0)];
         Vector3[] fork = [new(-1, 26, -1), new(-5, 22, 0), new(-6.5f, 17, 1), new(-10, 13, 0)];
-        Segments(world, bolt.Transform, main, glow, 0.55f);
-        Segments(world, bolt.Transform, fork, glow, 0.3f);
+        Segments(world, bolt.Transform, main, glow, 0.9f);
+        Segments(world, bolt.Transform, fork, glow, 0.5f);
 
         static void Segments(World world, Transform parent, Vector3[] points, Material material, float width)
         {
