@@ -1,13 +1,10 @@
 namespace Holdout.Game;
 
-// The player's attacks and the grab, as seen from the movement update. Weapons, hits, the
-// grab and the escape bring their rules here; until then there is no shot to fire and nothing
-// to time, and a player that is never seized never runs the held step.
+// The player's weapon attacks, as seen from the movement update. Weapons and hits bring their
+// rules here; until then there is no shot to fire and nothing to time. The kick and the stomp
+// after breaking free are timed with the grab (CombatUnit_Grab.cs).
 public sealed partial class CombatUnit
 {
-    /// <summary>One frame held by a zombie.</summary>
-    private void HeldStep() { }
-
     /// <summary>True while a firing clip of the held weapon plays.</summary>
     private bool IsFirePlayer() => false;
 
@@ -19,6 +16,4 @@ public sealed partial class CombatUnit
     private void ArrowTime() { }
     private void RifleTime() { }
     private void ShootgunTime() { }
-    private void StompTime() { }
-    private void KickTime() { }
 }

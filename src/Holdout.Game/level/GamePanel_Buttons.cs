@@ -8,9 +8,6 @@ public sealed partial class GamePanel
     /// <summary>Fire button: asks the player to fire the held weapon.</summary>
     public void ImageArrow_OnDown(object sender) { }
 
-    /// <summary>Punch button: counts taps towards breaking free of a zombie.</summary>
-    public void ImagePunch_OnDown(object sender) { }
-
     /// <summary>Hand button: takes the pickup on offer.</summary>
     public void ImageHand_OnDown(object sender) { }
 
