@@ -1,7 +1,7 @@
 using Holdout.Bench;
 
 // Benchmarks run by hand (`dotnet run --project bench/Holdout.Bench -c Release`) or by CI
-// with --quick. Name one or more to run just those: frame, save, physics, nav, level, draw, startup.
+// with --quick. Name one or more to run just those: frame, save, physics, nav, level, chase, draw, startup.
 bool quick = args.Contains("--quick");
 var wanted = args.Where(a => !a.StartsWith("--")).ToHashSet(StringComparer.OrdinalIgnoreCase);
 bool Want(string name) => wanted.Count == 0 || wanted.Contains(name);
@@ -12,5 +12,6 @@ if (Want("save")) SaveFileBench.Run(output, quick);
 if (Want("physics")) PhysicsBench.Run(output, quick);
 if (Want("nav")) NavigationBench.Run(output, quick);
 if (Want("level")) LevelBench.Run(output, quick);
+if (Want("chase")) ChaseBench.Run(output, quick);
 if (Want("draw")) DrawBench.Run(output, quick);
 if (Want("startup")) StartupBench.Run(output, quick);
