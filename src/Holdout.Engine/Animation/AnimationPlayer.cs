@@ -23,6 +23,9 @@ public sealed class AnimationPlayer : Component
     private const float EndTolerance = 1e-5f;
 
     private Dictionary<string, AnimationState> _states = new(StringComparer.Ordinal);
+    // Play stops every other clip, so at most one plays: the update touches that one only, not
+    // every clip a character knows.
+    [CloneIgnore] private AnimationState? _playing;
     [CloneIgnore] private AnimationState? _lastPosed;
     [CloneIgnore] private bool _restarted;
     [CloneIgnore] private float _blendElapsed = float.PositiveInfinity;
@@ -40,7 +43,12 @@ public sealed class AnimationPlayer : Component
     public string? DefaultClip { get; set; }
 
     /// <summary>Adds a clip, or replaces the one with its name.</summary>
-    public void AddClip(AnimationClip clip) => _states[clip.Name] = new AnimationState(clip);
+    public void AddClip(AnimationClip clip)
+    {
+        // A playing clip replaced by another of its name is gone, and so is its playing.
+        if (_playing is not null && _playing.Name == clip.Name) _playing = null;
+        _states[clip.Name] = new AnimationState(clip);
+    }
 
     public AnimationState? this[string name] => _states.GetValueOrDefault(name);
 
@@ -51,19 +59,28 @@ public sealed class AnimationPlayer : Component
     {
         if (!_states.TryGetValue(name, out var s)) return false;
         if (s.IsPlaying) return true;
-        foreach (var o in _states.Values) o.IsPlaying = false;
+        if (_playing is not null) _playing.IsPlaying = false;
         s.Time = 0;
         s.IsPlaying = true;
+        _playing = s;
         _restarted = true;
         return true;
     }
 
     /// <summary>Stops every clip; the pose stays as last sampled.</summary>
-    public void Stop() { foreach (var o in _states.Values) o.IsPlaying = false; }
-    public void Stop(string name) { if (_states.TryGetValue(name, out var s)) s.IsPlaying = false; }
+    public void Stop()
+    {
+        if (_playing is not null) _playing.IsPlaying = false;
+        _playing = null;
+    }
 
-    public bool IsPlaying(string name) => _states.TryGetValue(name, out var s) && s.IsPlaying;
-    public bool IsPlayingAny => _states.Values.Any(s => s.IsPlaying);
+    public void Stop(string name)
+    {
+        if (_playing is not null && _playing.Name == name) Stop();
+    }
+
+    public bool IsPlaying(string name) => _playing is not null && _playing.Name == name;
+    public bool IsPlayingAny => _playing is not null;
 
     /// <summary>The clip's normalized time: 0 when it is not playing or unknown.</summary>
     public float NormalizedTime(string name) => _states.TryGetValue(name, out var s) ? s.NormalizedTime : 0f;
@@ -74,6 +91,7 @@ public sealed class AnimationPlayer : Component
         var own = new Dictionary<string, AnimationState>(StringComparer.Ordinal);
         foreach (var (name, s) in _states) own[name] = s.CopyFor();
         _states = own;
+        _playing = own.Values.FirstOrDefault(s => s.IsPlaying);
         // Fields marked to be left out of copies come out at their defaults; these need real ones.
         _from = Array.Empty<(Vector3, Quaternion, Vector3)>();
         _blendElapsed = float.PositiveInfinity;
@@ -87,19 +105,18 @@ public sealed class AnimationPlayer : Component
     protected internal override void OnUpdate()
     {
         float dt = World.Time.DeltaTime;
-        foreach (var s in _states.Values)
+        var s = _playing;
+        if (s is null) return;
+        s.Time += dt * s.Speed;
+        if (s.Clip.Wrap == WrapMode.Once && s.Time >= s.Clip.Length * (1 - EndTolerance))
         {
-            if (!s.IsPlaying) continue;
-            s.Time += dt * s.Speed;
-            if (s.Clip.Wrap == WrapMode.Once && s.Time >= s.Clip.Length * (1 - EndTolerance))
-            {
-                s.Time = s.Clip.Length;
-                Sample(s, s.Clip.Length, dt);
-                s.IsPlaying = false;
-                continue;
-            }
-            Sample(s, s.Clip.Wrap == WrapMode.Loop ? s.Time % s.Clip.Length : s.Time, dt);
+            s.Time = s.Clip.Length;
+            Sample(s, s.Clip.Length, dt);
+            s.IsPlaying = false;
+            _playing = null;
+            return;
         }
+        Sample(s, s.Clip.Wrap == WrapMode.Loop ? s.Time % s.Clip.Length : s.Time, dt);
     }
 
     private void Sample(AnimationState s, float t, float dt)
