@@ -9,7 +9,7 @@ namespace Holdout.Bench;
 /// <summary>
 /// The first level with a crowd that hunts the player: every zombie stands on open ground in
 /// sight of the player, searches once a second with its sight ray, chases with its navigation
-/// agent and strikes when close. The player walks a slow circle round the crossroads (kept
+/// agent and strikes when close. The player walks a slow circle in the main street (kept
 /// alive), the follow camera follows. Each round is one second of frames (60 at 1/60 s) of the
 /// whole simulation: updates, physics steps, navigation, routines, audio bookkeeping; the
 /// figure is milliseconds per frame. Target: 1,000 zombies within 2 ms on one core, growing
@@ -17,7 +17,8 @@ namespace Holdout.Bench;
 /// </summary>
 public static class ChaseBench
 {
-    private static readonly Vector3 Crossroads = new(0, 0, 12);
+    // The middle of the main street south of the crossroads, with room for the player's circle.
+    private static readonly Vector3 Crossroads = new(0, 0, 1);
 
     public static void Run(TextWriter output, bool quick)
     {
@@ -30,7 +31,7 @@ public static class ChaseBench
             int frame = 0;
             void Frame()
             {
-                // A slow circle round the crossroads: the chased target keeps changing cells.
+                // A slow circle in the street: the chased target keeps changing cells.
                 float angle = frame++ * (1.5f / 4f) / 60f;
                 player.Transform.Position = Crossroads + new Vector3(4 * MathF.Cos(angle), 0, 4 * MathF.Sin(angle));
                 player.SetEnergy(1_000_000);
@@ -58,7 +59,7 @@ public static class ChaseBench
         }
     }
 
-    /// <summary>The first level with <paramref name="count"/> zombies on open ground, each in sight of the player at the crossroads.</summary>
+    /// <summary>The first level with <paramref name="count"/> zombies on open ground, each in sight of the player.</summary>
     public static (World world, List<CombatUnit> zombies) Build(int count, ulong seed = 5)
     {
         var world = new World(new WorldOptions
