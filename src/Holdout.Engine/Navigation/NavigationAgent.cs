@@ -250,7 +250,7 @@ public sealed class NavigationAgent : Component
     /// <summary>
     /// Keeps this agent from standing inside another one: after its own step each update it is
     /// pushed out of any other such agent it overlaps (radius plus radius), walking or standing,
-    /// though never into a blocked cell. Other objects, characters that are not agents among
+    /// though never into a blocked cell; a walker is not let push a standing agent along. Other objects, characters that are not agents among
     /// them, are not pushed against. On by default.
     /// </summary>
     public bool AvoidOtherAgents

@@ -8,12 +8,14 @@ namespace Holdout.Engine;
 /// updates, the crowd takes a snapshot of where they all stand and files them in a spatial hash;
 /// each agent then measures itself against the others' snapshot places, so the order of the
 /// updates does not matter. Two agents closer than their two radii are pushed apart by the
-/// overlap between them, shared evenly, except that one standing still yields only a fifth of it
-/// to one on the move: a walker slides round a standing crowd rather than shoving through it.
+/// overlap between them, shared evenly between two that walk or two that stand; one on the move
+/// takes the whole of it from one standing still, so a standing crowd (zombies striking at their
+/// victim) holds its places while newcomers press round it rather than shoving it along.
 /// </summary>
 internal sealed class NavigationCrowd
 {
-    private const float StandingShare = 0.2f;
+    // What a standing agent yields to a walker.
+    private const float StandingShare = 0f;
 
     private readonly List<NavigationAgent> _members = new();
     private long _frame = -1;

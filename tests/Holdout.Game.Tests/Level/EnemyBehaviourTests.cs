@@ -234,4 +234,30 @@ public sealed class EnemyBehaviourTests
         level.Seconds(3);
         Assert.Empty(((MemoryLog)level.World.Log).Errors);
     }
+
+    [Fact]
+    public void A_chasing_crowd_surrounds_the_player_instead_of_merging_into_one_figure()
+    {
+        using var level = new LevelHarness();
+        LevelHarness.Place(level.Player, Open);
+        level.Player.SetEnergy(100_000);
+        var crowd = Enumerable.Range(1, 6).Select(level.Zombie).ToList();
+        for (int i = 0; i < crowd.Count; i++)
+        {
+            crowd[i].isCrawl = false;
+            crowd[i].neckBiteAnimName = "";
+            // Side by side in a tight row, all coming from the same side.
+            LevelHarness.Place(crowd[i], Open + new Vector3(-1.5f + 0.6f * i, 0, 7), 180);
+        }
+
+        level.Seconds(8);
+
+        for (int i = 0; i < crowd.Count; i++)
+        {
+            Assert.InRange(FlatDistance(crowd[i], level.Player), 0.5f, 2.5f);
+            for (int j = i + 1; j < crowd.Count; j++)
+                Assert.True(FlatDistance(crowd[i], crowd[j]) > 0.75f, $"zombies {i + 1} and {j + 1} stand in one another");
+        }
+        Assert.True(crowd.Count(z => z.enemyStatus == EEnemyStatus.Attack) >= 3);
+    }
 }
