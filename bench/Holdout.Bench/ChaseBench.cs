@@ -42,6 +42,10 @@ public static class ChaseBench
             for (int i = 0; i < (quick ? 120 : 240); i++) Frame();
             long searches = world.Navigation.SearchCount;
             double worst = 0;
+            // On a shared machine the wall clock also counts the time other programs held the
+            // core; the processor time this process spent is shown beside it.
+            var cpu0 = Process.GetCurrentProcess().TotalProcessorTime;
+            int measured = frame;
             var figures = RoundFigures.Measure(quick ? 4 : 12, () =>
             {
                 for (int i = 0; i < 60; i++)
@@ -52,10 +56,11 @@ public static class ChaseBench
                 }
                 return 60;
             });
+            double cpuPerFrame = (Process.GetCurrentProcess().TotalProcessorTime - cpu0).TotalMilliseconds / (frame - measured);
             int chasing = zombies.Count(z => z.enemyStatus is EEnemyStatus.Run or EEnemyStatus.Attack);
             int attacking = zombies.Count(z => z.enemyStatus == EEnemyStatus.Attack);
             double perSecond = (world.Navigation.SearchCount - searches) / (frame / 60.0 - (quick ? 2 : 4));
-            output.WriteLine($"  {n,6:N0} zombies: {figures}, worst frame {worst:0.00} ms; {chasing} chasing, {attacking} attacking; {perSecond:0} path searches a second");
+            output.WriteLine($"  {n,6:N0} zombies: {figures}, worst frame {worst:0.00} ms, processor time {cpuPerFrame:0.000} ms a frame; {chasing} chasing, {attacking} attacking; {perSecond:0} path searches a second");
         }
     }
 

@@ -14,6 +14,10 @@ namespace Holdout.Engine;
 /// ease from the pose they had into the new clip's pose over <see cref="BlendTime"/> seconds;
 /// this only shapes the pose, never the clips' times.</item>
 /// <item>The last sampled pose stays when a clip stops.</item>
+/// <item>A figure out of the main camera's view is posed only every
+/// <see cref="OutOfViewPoseInterval"/> frames, though its clips' times advance every frame all
+/// the same; the end of a once clip is always posed, so a figure that stops out of view stops in
+/// its clip's last pose. In view, or in a world without a camera, it is posed every frame.</item>
 /// </list>
 /// </summary>
 public sealed class AnimationPlayer : Component
@@ -38,6 +42,16 @@ public sealed class AnimationPlayer : Component
 
     /// <summary>The transforms whose local pose eases into a new clip; content lists a rig's limbs here.</summary>
     public List<Transform> BlendedParts { get; } = new();
+
+    /// <summary>Frames between poses of a figure out of view; 1 poses it every frame.</summary>
+    public int OutOfViewPoseInterval { get; set; } = 8;
+
+    /// <summary>Radius about the object's origin that holds the whole figure, for the view test.</summary>
+    public float ViewRadius { get; set; } = 2f;
+
+    [CloneIgnore] private PoseView? _view;
+    // Spreads the out-of-view poses of a crowd evenly over the frames.
+    [CloneIgnore] private int _stagger = -1;
 
     /// <summary>A clip played when the player starts, if nothing was asked for by then.</summary>
     public string? DefaultClip { get; set; }
@@ -111,7 +125,7 @@ public sealed class AnimationPlayer : Component
         if (s.Clip.Wrap == WrapMode.Once && s.Time >= s.Clip.Length * (1 - EndTolerance))
         {
             s.Time = s.Clip.Length;
-            Sample(s, s.Clip.Length, dt);
+            Sample(s, s.Clip.Length, dt, last: true);
             s.IsPlaying = false;
             _playing = null;
             return;
@@ -119,7 +133,7 @@ public sealed class AnimationPlayer : Component
         Sample(s, s.Clip.Wrap == WrapMode.Loop ? s.Time % s.Clip.Length : s.Time, dt);
     }
 
-    private void Sample(AnimationState s, float t, float dt)
+    private void Sample(AnimationState s, float t, float dt, bool last = false)
     {
         bool changed = _lastPosed is not null && (_lastPosed != s || _restarted);
         _restarted = false;
@@ -127,6 +141,7 @@ public sealed class AnimationPlayer : Component
         if (changed && BlendTime > 0) Snapshot();
         else _blendElapsed += dt;
 
+        if (!last && !PosesThisFrame()) return;
         s.Clip.Pose?.Invoke(Transform, t);
 
         if (_blendElapsed >= BlendTime) return;
@@ -141,6 +156,16 @@ public sealed class AnimationPlayer : Component
             part.LocalRotation = Quaternion.Slerp(r, part.LocalRotation, w);
             part.LocalScale = Vector3.Lerp(sc, part.LocalScale, w);
         }
+    }
+
+    private bool PosesThisFrame()
+    {
+        int interval = OutOfViewPoseInterval;
+        if (interval <= 1) return true;
+        _view ??= PoseView.For(World);
+        if (_view.Sees(Transform.Position, ViewRadius)) return true;
+        if (_stagger < 0) _stagger = _view.NextStagger();
+        return (World.Time.FrameCount + _stagger) % interval == 0;
     }
 
     private void Snapshot()
