@@ -260,4 +260,18 @@ public sealed class EnemyBehaviourTests
         }
         Assert.True(crowd.Count(z => z.enemyStatus == EEnemyStatus.Attack) >= 3);
     }
+
+    [Fact]
+    public void A_unit_registered_after_the_searches_began_is_found_by_them()
+    {
+        using var level = new LevelHarness();
+        level.Panel.isLaser = false;
+        LevelHarness.Place(level.Player, Open);
+        Assert.NotNull(level.Panel.FindTargetOpponent(level.Player));
+
+        var late = level.World.Clone(level.Zombie(6));
+        LevelHarness.Place(late, Open + new Vector3(0, 0, 1));
+        Assert.Same(late, level.Panel.FindTargetOpponent(level.Player)!.combatUnit);
+        Assert.Same(level.Player, level.Panel.FindTargetOpponent(late)!.combatUnit);
+    }
 }
