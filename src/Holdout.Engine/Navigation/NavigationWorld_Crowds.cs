@@ -82,9 +82,11 @@ public sealed partial class NavigationWorld
         if (grid is null || !grid.Contains(from) || !grid.Contains(to)) return FindPath(from, to, corners);
         var (sx, sz) = grid.CellOf(from);
         var (gx, gz) = grid.CellOf(to);
-        // Only what a field answers exactly: both ends open, in reach of each other, in two cells.
-        if (!grid.IsWalkable(sx, sz) || !grid.IsWalkable(gx, gz) || (sx == gx && sz == gz)
-            || grid.ComponentOf(sx, sz) != grid.ComponentOf(gx, gz))
+        // A start off the open cells (pushed into an obstacle's margin, or placed inside one)
+        // sets out from its nearest open cell, as a search of its own would.
+        if (!grid.IsWalkable(sx, sz) && !grid.NearestWalkable(sx, sz, -1, out sx, out sz)) return FindPath(from, to, corners);
+        // Only what a field answers exactly: an open goal in reach of the start, in another cell.
+        if (!grid.IsWalkable(gx, gz) || (sx == gx && sz == gz) || grid.ComponentOf(sx, sz) != grid.ComponentOf(gx, gz))
             return FindPath(from, to, corners);
 
         var field = SharedField(grid, grid.Index(gx, gz), by);
