@@ -30,6 +30,9 @@ public sealed class AnimationPlayer : Component
     // Play stops every other clip, so at most one plays: the update touches that one only, not
     // every clip a character knows.
     [CloneIgnore] private AnimationState? _playing;
+    // Its name, beside it: asking whether a clip plays, or to play the one that plays, reads this
+    // field only, not the clip's state or the table of clips.
+    [CloneIgnore] private string? _playingName;
     [CloneIgnore] private AnimationState? _lastPosed;
     [CloneIgnore] private bool _restarted;
     [CloneIgnore] private float _blendElapsed = float.PositiveInfinity;
@@ -60,7 +63,7 @@ public sealed class AnimationPlayer : Component
     public void AddClip(AnimationClip clip)
     {
         // A playing clip replaced by another of its name is gone, and so is its playing.
-        if (_playing is not null && _playing.Name == clip.Name) _playing = null;
+        if (_playingName == clip.Name) SetPlaying(null);
         _states[clip.Name] = new AnimationState(clip);
     }
 
@@ -71,29 +74,36 @@ public sealed class AnimationPlayer : Component
     /// <summary>Plays the clip; false when no clip has that name (nothing changes then).</summary>
     public bool Play(string name)
     {
+        // Asked for frame after frame while it plays: no lookup for that.
+        if (_playingName is not null && _playingName == name) return true;
         if (!_states.TryGetValue(name, out var s)) return false;
-        if (s.IsPlaying) return true;
         if (_playing is not null) _playing.IsPlaying = false;
         s.Time = 0;
         s.IsPlaying = true;
-        _playing = s;
+        SetPlaying(s);
         _restarted = true;
         return true;
+    }
+
+    private void SetPlaying(AnimationState? s)
+    {
+        _playing = s;
+        _playingName = s?.Name;
     }
 
     /// <summary>Stops every clip; the pose stays as last sampled.</summary>
     public void Stop()
     {
         if (_playing is not null) _playing.IsPlaying = false;
-        _playing = null;
+        SetPlaying(null);
     }
 
     public void Stop(string name)
     {
-        if (_playing is not null && _playing.Name == name) Stop();
+        if (_playingName is not null && _playingName == name) Stop();
     }
 
-    public bool IsPlaying(string name) => _playing is not null && _playing.Name == name;
+    public bool IsPlaying(string name) => _playingName is not null && _playingName == name;
     public bool IsPlayingAny => _playing is not null;
 
     /// <summary>The clip's normalized time: 0 when it is not playing or unknown.</summary>
@@ -105,7 +115,7 @@ public sealed class AnimationPlayer : Component
         var own = new Dictionary<string, AnimationState>(StringComparer.Ordinal);
         foreach (var (name, s) in _states) own[name] = s.CopyFor();
         _states = own;
-        _playing = own.Values.FirstOrDefault(s => s.IsPlaying);
+        SetPlaying(own.Values.FirstOrDefault(s => s.IsPlaying));
         // Fields marked to be left out of copies come out at their defaults; these need real ones.
         _from = Array.Empty<(Vector3, Quaternion, Vector3)>();
         _blendElapsed = float.PositiveInfinity;
@@ -127,7 +137,7 @@ public sealed class AnimationPlayer : Component
             s.Time = s.Clip.Length;
             Sample(s, s.Clip.Length, dt, last: true);
             s.IsPlaying = false;
-            _playing = null;
+            SetPlaying(null);
             return;
         }
         Sample(s, s.Clip.Wrap == WrapMode.Loop ? s.Time % s.Clip.Length : s.Time, dt);

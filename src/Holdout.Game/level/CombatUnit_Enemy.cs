@@ -295,9 +295,13 @@ public sealed partial class CombatUnit
     public void PlayRunAudio()
     {
         if (audioSource is null) return;
-        if (audioSource.IsPlaying && audioSource.Clip is { } playing && runClips.Contains(playing)) return;
+        // Asked every frame of a chase: the breath this zombie started last is looked at first.
+        if (audioSource.IsPlaying && audioSource.Clip is { } playing && (playing == lastRunClip || runClips.Contains(playing))) return;
         PlayZombieSound(runClips);
+        if (audioSource.IsPlaying) lastRunClip = audioSource.Clip;
     }
+
+    [CloneIgnore] private AudioClip? lastRunClip;
 
     /// <summary>A snarl with a strike, unless one already plays; as loud as the player is near.</summary>
     public void PlayAttackAudioForZombie()
