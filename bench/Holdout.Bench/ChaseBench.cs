@@ -26,7 +26,7 @@ public static class ChaseBench
         // A first crowd, not measured, so that every figure is of optimised code.
         var (warm, _) = Build(200);
         for (int i = 0; i < 600; i++) warm.Frame(1 / 60f);
-        foreach (int n in Environment.GetEnvironmentVariable("CHASE_N") is { } only ? new[] { int.Parse(only) } : quick ? new[] { 100, 1_000 } : new[] { 100, 500, 1_000, 2_000 })
+        foreach (int n in Environment.GetEnvironmentVariable("CHASE_N") is { } only ? new[] { int.Parse(only, System.Globalization.CultureInfo.InvariantCulture) } : quick ? new[] { 100, 1_000 } : new[] { 100, 500, 1_000, 2_000 })
         {
             var (world, zombies) = Build(n);
             var panel = world.Find("GamePanel")!.GetComponent<GamePanel>()!;

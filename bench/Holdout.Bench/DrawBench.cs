@@ -9,8 +9,9 @@ namespace Holdout.Bench;
 /// <summary>
 /// Drawing 2,000 mesh renderers at 1280x720: the whole path (world frame, draw list, batching,
 /// our renderer) against a bare raylib loop that draws the same cubes with the same shader in
-/// one instanced call, in the same window and the same run. It needs a display; without one it
-/// starts itself again under xvfb-run when that is installed.
+/// one instanced call, in the same window and the same run; and our frame again with the
+/// full-screen blur at full strength. It needs a display; without one it starts itself again
+/// under xvfb-run when that is installed.
 /// </summary>
 public static unsafe class DrawBench
 {
@@ -34,15 +35,38 @@ public static unsafe class DrawBench
             int rounds = quick ? 2 : 4;
             double seconds = quick ? 1 : 2;
             var world = BuildWorld();
+            var blur = world.Find("Blur")!.GetComponent<Engine.Image>()!;
             double ours = 0, bare = 0;
+            var sharp = new List<double>();
+            var blurred = new List<double>();
+            var ratios = new List<double>();
             using (var renderer = new Renderer(world.Log))
+            {
                 for (int round = 0; round < rounds; round++)
                 {
                     ours = Math.Max(ours, MeasureOurs(world, renderer, seconds));
                     bare = Math.Max(bare, MeasureBare(world, seconds));
                 }
+                // The blur's cost is a small part of a frame and the machine's load drifts, so the
+                // two are compared in many short rounds side by side, each pair timed together.
+                for (int pair = 0; pair < (quick ? 10 : 40); pair++)
+                {
+                    blur.Enabled = false;
+                    double a = 1000 / MeasureOurs(world, renderer, 0.25);
+                    blur.Enabled = true;
+                    double b = 1000 / MeasureOurs(world, renderer, 0.25);
+                    if (!renderer.Blurred) throw new InvalidOperationException("The blurred rounds drew no blur.");
+                    sharp.Add(a);
+                    blurred.Add(b);
+                    ratios.Add(b / a);
+                }
+                blur.Enabled = false;
+            }
             output.WriteLine($"  CPU side of ours (frame, draw list, batching): {CpuMilliseconds(world):0.00} ms per frame");
             output.WriteLine($"  ours: {ours,6:0.0} fps   bare raylib loop: {bare,6:0.0} fps   bare/ours: {bare / ours:0.00}x (target at most 1.2x)");
+            output.WriteLine($"  ours without blur: {Spread(sharp)} ms per frame");
+            output.WriteLine($"  ours with full blur: {Spread(blurred)} ms per frame");
+            output.WriteLine($"  blur/without, pair by pair: median {Median(ratios):0.00}x, min {ratios.Min():0.00}x (target at most 1.2x)");
         }
         finally
         {
@@ -76,8 +100,30 @@ public static unsafe class DrawBench
             cam.Transform.Position = new Vector3(0, 14, -26);
             cam.Transform.LookAt(new Vector3(0, 2, 16));
             cam.AddComponent<Camera>();
+            // The hit flash's driver, switched on for the blurred rounds.
+            var effects = w.CreateObject("Effects");
+            effects.AddComponent<Canvas>().ScreenEffectLayer = true;
+            var blur = w.CreateObject("Blur", effects.Transform);
+            blur.AddComponent<UiRect>().Stretch();
+            var image = blur.AddComponent<Engine.Image>();
+            image.DrivesBlur = true;
+            image.RaycastTarget = false;
+            image.Enabled = false;
         });
         return world;
+    }
+
+    private static double Median(List<double> values)
+    {
+        var v = values.Order().ToList();
+        return v.Count % 2 == 1 ? v[v.Count / 2] : (v[v.Count / 2 - 1] + v[v.Count / 2]) / 2;
+    }
+
+    /// <summary>Median and minimum of rounds, with the spread between the quartiles.</summary>
+    private static string Spread(List<double> values)
+    {
+        var v = values.Order().ToList();
+        return $"median {Median(v):0.00}, min {v[0]:0.00}, quartiles {v[v.Count / 4]:0.00} to {v[v.Count * 3 / 4]:0.00}";
     }
 
     private static double CpuMilliseconds(World world)
@@ -170,7 +216,7 @@ public static unsafe class DrawBench
         using var child = Process.Start(info)!;
         // The child prints the heading again; pass on only its figures.
         foreach (var line in child.StandardOutput.ReadToEnd().Split('\n'))
-            if (line.StartsWith("  ")) output.WriteLine(line);
+            if (line.StartsWith("  ", StringComparison.Ordinal)) output.WriteLine(line);
         child.WaitForExit();
     }
 }

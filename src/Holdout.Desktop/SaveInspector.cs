@@ -1,4 +1,5 @@
 using System.Text.Json;
+using Holdout.Engine;
 using Holdout.Game;
 
 namespace Holdout.Desktop;
@@ -19,22 +20,25 @@ public static class SaveInspector
         object record;
         try
         {
-            if (!File.Exists(file))
+            // Told before anything opens it: a named pipe would keep the reader waiting.
+            var kind = FileKinds.Of(file);
+            if (kind != FileKind.Regular)
             {
-                error.WriteLine(Directory.Exists(file) ? $"{file} is a folder, not a save file." : $"{file}: there is no such file.");
+                error.WriteLine(kind == FileKind.Missing ? $"{file}: there is no such file." : $"{file} is {FileKinds.Describe(kind)}, not a save file.");
                 return 1;
             }
             using var stream = new MemoryStream(SaveFileStore.ReadCapped(file), writable: false);
             record = SaveFileReader.Read(stream);
         }
-        catch (SaveFileException e)
-        {
-            error.WriteLine($"{file} cannot be read as a save file: {e.Message}");
-            return 1;
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException)
         {
             error.WriteLine($"{file} cannot be opened: {e.Message}");
+            return 1;
+        }
+        catch (Exception e)
+        {
+            // The file itself or anything else on the way in: either way it is no save file to show.
+            error.WriteLine($"{file} cannot be read as a save file: {e.Message}");
             return 1;
         }
 

@@ -60,4 +60,22 @@ public sealed class CommandLineTests
         Assert.Null(o);
         Assert.Contains(culprit, error);
     }
+
+    // A number that will not parse is told what the option takes, in words, never a type name.
+    [Theory]
+    [InlineData("--seed|notanumber", "--seed needs a whole number from 0 to 18446744073709551615, not 'notanumber'")]
+    [InlineData("--seed|-1", "--seed needs a whole number from 0 to 18446744073709551615, not '-1'")]
+    [InlineData("--seed|2.5", "not '2.5'")]
+    [InlineData("--seed|18446744073709551616", "not '18446744073709551616'")]
+    [InlineData("--seed|", "--seed needs a whole number")]
+    [InlineData("--frames|ten", "--frames needs a positive number of frames, not 'ten'")]
+    [InlineData("--windowed|big", "--windowed wants a size like 1280x720")]
+    public void A_number_that_will_not_parse_is_told_what_the_option_takes(string args, string words)
+    {
+        var (code, _, error) = Parse(args.Split('|'));
+
+        Assert.Equal(Hosting.CommandLine.UsageError, code);
+        Assert.Contains(words, error);
+        Assert.DoesNotContain("System.", error);
+    }
 }

@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using System.Text;
 
 namespace Holdout.Desktop.Tests;
 
@@ -30,10 +31,20 @@ internal static class ProgramRunner
     /// <summary>Runs the program where it can open a window: on the display, or under a virtual one.</summary>
     public static Result RunWindowed(params string[] args) => Start(args, windowed: true);
 
-    /// <summary>Runs the program in a window and sends it Ctrl+C (SIGINT) after <paramref name="seconds"/>, as a player stopping it would.</summary>
-    public static Result RunWindowedThenInterrupt(int seconds, params string[] args) => Start(args, windowed: true, interruptAfter: seconds);
+    /// <summary>
+    /// Starts the program in a window on <paramref name="display"/> (a virtual screen's, or the
+    /// desktop's own when null) and hands it back running, its output read as it comes.
+    /// </summary>
+    public static RunningProgram StartWindowed(string? display, params string[] args)
+    {
+        var info = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
+        info.ArgumentList.Add(ProgramDll);
+        foreach (var a in args) info.ArgumentList.Add(a);
+        if (display is not null) { info.Environment["DISPLAY"] = display; info.Environment.Remove("WAYLAND_DISPLAY"); }
+        return new RunningProgram(info);
+    }
 
-    private static Result Start(string[] args, bool windowed, IReadOnlyDictionary<string, string>? environment = null, int? interruptAfter = null)
+    private static Result Start(string[] args, bool windowed, IReadOnlyDictionary<string, string>? environment = null)
     {
         var info = new ProcessStartInfo { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
         if (windowed && !HasDisplay)
@@ -42,15 +53,6 @@ internal static class ProgramRunner
             foreach (var a in new[] { "-a", "-s", "-screen 0 1280x720x24", "dotnet" }) info.ArgumentList.Add(a);
         }
         else info.FileName = "dotnet";
-        if (interruptAfter is { } seconds)
-        {
-            // timeout(1) runs the program as its child, passes it the signal and hands back its exit code.
-            bool underXvfb = info.FileName != "dotnet";
-            if (underXvfb) info.ArgumentList.RemoveAt(info.ArgumentList.Count - 1);
-            else info.FileName = "timeout";
-            foreach (var a in new[] { "timeout", "--preserve-status", "-s", "INT", $"{seconds}", "dotnet" }.Skip(underXvfb ? 0 : 1))
-                info.ArgumentList.Add(a);
-        }
         info.ArgumentList.Add(ProgramDll);
         foreach (var a in args) info.ArgumentList.Add(a);
         if (!windowed) { info.Environment.Remove("DISPLAY"); info.Environment.Remove("WAYLAND_DISPLAY"); } // a headless run must not need one
@@ -68,11 +70,102 @@ internal static class ProgramRunner
     }
 }
 
+/// <summary>
+/// The program running in its own process, its output collected as it comes so that a test waits
+/// for what it prints rather than for a time. Limits given here only end a run that hung.
+/// </summary>
+internal sealed class RunningProgram : IDisposable
+{
+    private readonly Process _process;
+    private readonly StringBuilder _output = new();
+    private readonly StringBuilder _error = new();
+    private bool _outputEnded;
+
+    public RunningProgram(ProcessStartInfo info)
+    {
+        _process = new Process { StartInfo = info };
+        _process.OutputDataReceived += (_, e) =>
+        {
+            lock (_output)
+            {
+                if (e.Data is null) _outputEnded = true;
+                else _output.AppendLine(e.Data);
+                Monitor.PulseAll(_output);
+            }
+        };
+        _process.ErrorDataReceived += (_, e) => { lock (_error) if (e.Data is not null) _error.AppendLine(e.Data); };
+        _process.Start();
+        _process.BeginOutputReadLine();
+        _process.BeginErrorReadLine();
+    }
+
+    public int Id => _process.Id;
+
+    /// <summary>What it printed so far, both streams.</summary>
+    public string All
+    {
+        get
+        {
+            lock (_output) lock (_error) return _output.ToString() + _error;
+        }
+    }
+
+    /// <summary>Waits until the program has printed <paramref name="text"/>; false when it ended, or the limit passed, first.</summary>
+    public bool WaitForOutput(string text, TimeSpan limit)
+    {
+        var until = Stopwatch.StartNew();
+        lock (_output)
+        {
+            while (!_output.ToString().Contains(text, StringComparison.Ordinal))
+            {
+                var left = limit - until.Elapsed;
+                if (_outputEnded || left <= TimeSpan.Zero) return false;
+                Monitor.Wait(_output, left);
+            }
+            return true;
+        }
+    }
+
+    /// <summary>Sends it Ctrl+C (SIGINT), as a player stopping it from the terminal would.</summary>
+    public void Interrupt()
+    {
+        using var kill = Process.Start("kill", ["-INT", Id.ToString(System.Globalization.CultureInfo.InvariantCulture)]);
+        kill.WaitForExit();
+    }
+
+    /// <summary>Waits for it to end and returns what it printed; a run that outlives the limit is killed and fails.</summary>
+    public ProgramRunner.Result WaitForExit(TimeSpan limit)
+    {
+        if (!_process.WaitForExit(limit))
+        {
+            _process.Kill(entireProcessTree: true);
+            throw new TimeoutException($"The program did not end within {limit}:\n{All}");
+        }
+        _process.WaitForExit(); // the output read to its end
+        lock (_output) lock (_error) return new ProgramRunner.Result(_process.ExitCode, _output.ToString(), _error.ToString());
+    }
+
+    public void Dispose()
+    {
+        if (!_process.HasExited) _process.Kill(entireProcessTree: true);
+        _process.Dispose();
+    }
+}
+
 /// <summary>A test that needs a window; skipped, not failed, where none can be opened.</summary>
 public sealed class WindowFactAttribute : FactAttribute
 {
     public WindowFactAttribute()
     {
         if (!ProgramRunner.CanOpenWindow) Skip = "No display and no xvfb-run on this machine.";
+    }
+}
+
+/// <summary>A test that drives the program's window through a private virtual screen; skipped where none can be started.</summary>
+public sealed class VirtualScreenFactAttribute : FactAttribute
+{
+    public VirtualScreenFactAttribute()
+    {
+        if (!VirtualScreen.Available) Skip = "No Xvfb with the X test extension (libXtst) on this machine.";
     }
 }

@@ -95,6 +95,22 @@ public sealed class ProgramTests : IDisposable
         Assert.Contains("cannot be read as a save file", run.Error);
     }
 
+    [NamedPipeFact]
+    public void A_progress_file_that_is_a_named_pipe_neither_hangs_the_start_nor_the_level()
+    {
+        var data = Path.Combine(_folder, "data");
+        Directory.CreateDirectory(data);
+        NamedPipe.Make(Path.Combine(data, "uw.dat"));
+
+        var run = ProgramRunner.Run("--headless", "--frames", "60", "--data-dir", data);
+
+        Assert.True(run.ExitCode == 0, run.All);
+        Assert.Contains("after 60 frames", run.Output);
+        var warning = Assert.Single(run.Output.Split('\n'), l => l.Contains("[WRN]"));
+        Assert.Contains("a named pipe, not a regular file", warning);
+        Assert.DoesNotContain("[ERR]", run.All);
+    }
+
     [Fact]
     public void Without_a_display_a_windowed_start_says_so_instead_of_crashing()
     {

@@ -53,6 +53,20 @@ public sealed class SaveInspectorTests : IDisposable
     }
 
     [Theory]
+    [InlineData(float.PositiveInfinity, "Infinity")]
+    [InlineData(float.NegativeInfinity, "-Infinity")]
+    public void An_infinite_energy_is_printed_as_its_name_in_valid_json(float energy, string printed)
+    {
+        var data = new GameData { okLevel = 1, energy = energy };
+        var (code, output, error) = Inspect("uw.dat", SaveFileWriter.Write(data));
+
+        Assert.True(code == 0, error);
+        var json = JsonNode.Parse(output)!;
+        Assert.Equal(printed, (string)json["energy"]!);
+        Assert.Equal(1, (int)json["okLevel"]!);
+    }
+
+    [Theory]
     [InlineData("missing", null, "no such file")]
     [InlineData("truncated", new byte[] { 0, 1, 0, 0, 0 }, "cannot be read as a save file")]
     public void A_file_that_cannot_be_read_says_why_and_exits_1(string name, byte[]? contents, string reason)
@@ -64,5 +78,20 @@ public sealed class SaveInspectorTests : IDisposable
         Assert.Contains(reason, error, StringComparison.Ordinal);
         if (contents is not null)
             Assert.True(File.Exists(Path.Combine(folder, name)), "the inspector only reads");
+    }
+
+    [NamedPipeFact]
+    public void A_named_pipe_is_refused_without_being_opened()
+    {
+        string pipe = Path.Combine(folder, "uw.dat");
+        NamedPipe.Make(pipe);
+        var output = new StringWriter();
+        var error = new StringWriter();
+
+        int code = NamedPipe.Within(10, pipe, () => SaveInspector.Run(pipe, output, error));
+
+        Assert.Equal(1, code);
+        Assert.Empty(output.ToString());
+        Assert.Contains("is a named pipe, not a save file", error.ToString(), StringComparison.Ordinal);
     }
 }

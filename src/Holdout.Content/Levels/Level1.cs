@@ -68,6 +68,65 @@ public static class Level1
         ];
         for (int i = 0; i < places.Length; i++)
             ZombieTemplate.Build(world, $"Zombie{i + 1}", places[i].at, places[i].yaw, zombies.Transform);
+
+        ArmLevel(world, scene, panel);
+    }
+
+    // Weapons, their sounds and the blood they spill, the pickups lying about, and the marker
+    // that stops shots on every solid piece of scenery.
+    private static void ArmLevel(World world, Scene scene, GamePanel panel)
+    {
+        panel.clipHumanArrow = Sounds.BowRelease;
+        panel.clipShootgun = Sounds.ShotgunBlast;
+        panel.clipShootReload = Sounds.ShotgunPump;
+        panel.clipTakeItem = Sounds.TakeItem;
+        panel.clipEat = Sounds.Eat;
+        panel.bloodEffect = BloodTemplate.Build(world);
+
+        PlacePickups(world);
+        MarkScenery(scene);
+    }
+
+    // The bow lies a few steps up the street from the start; the rifle behind the first wall,
+    // the axe and the shotgun down the side streets, mushrooms and fuel about, and two zombies
+    // carry what they drop when they fall.
+    private static void PlacePickups(World world)
+    {
+        var pickups = Make.Object(world, "Pickups");
+        var t = pickups.Transform;
+        (EIdleItemType type, Vector3 at)[] lying =
+        [
+            (EIdleItemType.Bow, new(0.6f, 0, -31)),
+            (EIdleItemType.Mushroom, new(-4.5f, 0, -27)),
+            (EIdleItemType.Rifle, new(-3, 0, -7.5f)),
+            (EIdleItemType.Mushroom, new(5.5f, 0, -4)),
+            (EIdleItemType.Axe, new(-12, 0, 11)),
+            (EIdleItemType.Shootgun, new(13, 0, 13)),
+            (EIdleItemType.Fuel, new(-1, 0, 19.5f)),
+            (EIdleItemType.Fuel, new(-8, 0, 8.5f)),
+            (EIdleItemType.Fuel, new(7.5f, 0, 33)),
+            (EIdleItemType.Rope, new(7.5f, 0, 27)),
+            (EIdleItemType.Key, new(-3, 0, 44)),
+        ];
+        foreach (var (type, at) in lying) PickupTemplate.Build(world, type, at, t);
+
+        (string zombie, EIdleItemType type)[] carried = [("Zombie1", EIdleItemType.Mushroom), ("Zombie3", EIdleItemType.CarKey)];
+        foreach (var (name, type) in carried)
+        {
+            var unit = world.Find(name)!.GetComponent<CombatUnit>()!;
+            unit.idleItem = PickupTemplate.Build(world, type, unit.Transform.Position, t);
+        }
+    }
+
+    // Buildings, walls, the van and the ground: whatever is solid and stands still stops a shot.
+    private static void MarkScenery(Scene scene)
+    {
+        foreach (var obj in scene.AllObjects())
+        {
+            bool solid = obj.GetComponents<Collider>().Any(c => !c.IsTrigger && c is not CharacterController);
+            if (!solid || obj.GetComponentInParent<Rigidbody>() is not null || obj.GetComponentInParent<CombatUnit>() is not null) continue;
+            if (obj.GetComponent<TerrainT>() is null) obj.AddComponent<TerrainT>();
+        }
     }
 
     private static void BuildGround(World world)

@@ -57,7 +57,7 @@ internal static partial class Sounds
     private static AudioClip Voice(string name, float seconds, VoiceShape v, uint seed)
     {
         var samples = new float[(int)(Rate * seconds)];
-        var noise = new Noise(seed);
+        var noise = new VoiceNoise(seed);
         var formant1 = Biquad.BandPass(v.f1, 4f);
         var formant2 = Biquad.BandPass(v.f2, 6f);
         var hiss = Biquad.BandPass(v.f2 * 1.8f, 1.5f);
@@ -86,7 +86,7 @@ internal static partial class Sounds
     {
         var voice = Voice(name + "Growl", seconds, new VoiceShape(pitch, pitch * 0.7f, 500, 900, 0.85f, 0.2f), seed).Samples;
         var samples = new float[voice.Length];
-        var noise = new Noise(seed * 7 + 1);
+        var noise = new VoiceNoise(seed * 7 + 1);
         var tear = Biquad.BandPass(1800, 1.2f);
         var body = Biquad.BandPass(350, 2f);
         float[] bursts = [0.08f, 0.22f, 0.31f, 0.5f];
@@ -106,7 +106,7 @@ internal static partial class Sounds
     private static AudioClip Panting(string name, float seconds, float rate, float rasp, uint seed)
     {
         var samples = new float[(int)(Rate * seconds)];
-        var noise = new Noise(seed);
+        var noise = new VoiceNoise(seed);
         var throat = Biquad.BandPass(rasp, 3f);
         var chest = Biquad.BandPass(rasp * 0.45f, 2f);
         double phase = 0;
@@ -129,7 +129,7 @@ internal static partial class Sounds
     private static AudioClip Blow(string name, float seconds, float pitch, float drop, float slap, float crunch, uint seed)
     {
         var samples = new float[(int)(Rate * seconds)];
-        var noise = new Noise(seed);
+        var noise = new VoiceNoise(seed);
         var skin = Biquad.BandPass(2500, 0.8f);
         var bone = Biquad.BandPass(900, 1.5f);
         double phase = 0;
@@ -163,7 +163,7 @@ internal static partial class Sounds
     }
 
     /// <summary>White noise in [-1, 1] from a fixed seed, so every run makes the same sounds.</summary>
-    private struct Noise(uint seed)
+    private struct VoiceNoise(uint seed)
     {
         private uint state = seed * 2654435761u + 1;
 

@@ -14,6 +14,12 @@ public static class ZombieTemplate
     public const float RunSpeed = 3.2f;
     public const float WalkSpeed = 0.8f;
 
+    /// <summary>Builds a zombie standing at <paramref name="position"/>, turned by <paramref name="yaw"/> degrees.</summary>
+    /// <param name="world">The world the level is built in.</param>
+    /// <param name="name">The zombie's scene object name.</param>
+    /// <param name="position">Where it stands.</param>
+    /// <param name="yaw">Which way it faces, in degrees about the vertical.</param>
+    /// <param name="parent">The object it is placed under, if any.</param>
     /// <param name="look">Index into <see cref="HumanoidLook.Zombies"/>; by default taken from the name, so a level always dresses its zombies alike.</param>
     public static CombatUnit Build(World world, string name, Vector3 position, float yaw, Transform? parent = null, int look = -1)
     {

@@ -9,18 +9,21 @@ namespace Holdout.Desktop.Rendering;
 
 /// <summary>
 /// The GPU side of meshes (per <see cref="EngineMesh.Id"/>) and textures (per
-/// <see cref="EngineTexture.Id"/>, uploaded again when its version changes). What no frame has
-/// asked for in a while is unloaded, so a scene's resources go some seconds after the scene;
-/// the rest goes in <see cref="Dispose"/>. Must be used on the thread that opened the window.
+/// <see cref="EngineTexture.Id"/>, uploaded again when its version changes), loaded on first
+/// use and unloaded in pairs with it: when a scene replaces another, whatever the first frame of
+/// the new scene does not draw is unloaded after that frame, so the old scene's resources go
+/// with it while those the two scenes share (the HUD's icons, the characters' meshes) stay.
+/// Something of the new scene first drawn later is loaded then. The rest goes in
+/// <see cref="Dispose"/>. Must be used on the thread that opened the window.
 /// </summary>
 internal sealed unsafe class GpuCache : IDisposable
 {
-    private const int IdleFramesBeforeUnload = 600;
-
     private readonly Dictionary<int, MeshEntry> _meshes = new();
     private readonly Dictionary<int, TextureEntry> _textures = new();
     private readonly List<int> _scratch = new();
     private long _frame;
+    private int _scene;
+    private bool _sceneChanged;
 
     private sealed class MeshEntry { public RlMesh Mesh; public long LastUsed; }
     private sealed class TextureEntry { public Texture2D Texture; public int Version; public long LastUsed; }
@@ -31,10 +34,19 @@ internal sealed unsafe class GpuCache : IDisposable
     public int MeshCount => _meshes.Count;
     public int TextureCount => _textures.Count;
 
-    public void BeginFrame()
+    /// <summary>Starts a frame of the scene with this serial (<see cref="DrawList.SceneSerial"/>).</summary>
+    public void BeginFrame(int sceneSerial)
     {
         _frame++;
-        if (_frame % 300 == 0) Sweep();
+        _sceneChanged = sceneSerial != _scene && _scene != 0;
+        _scene = sceneSerial;
+    }
+
+    /// <summary>Ends a frame: after the first frame of a new scene, unloads what it did not draw.</summary>
+    public void EndFrame()
+    {
+        if (_sceneChanged) UnloadUnused();
+        _sceneChanged = false;
     }
 
     public RlMesh GetMesh(EngineMesh mesh)
@@ -105,13 +117,13 @@ internal sealed unsafe class GpuCache : IDisposable
         return mesh; // UnloadMesh frees the CPU copies with the GPU buffers
     }
 
-    private void Sweep()
+    private void UnloadUnused()
     {
         _scratch.Clear();
-        foreach (var (id, e) in _meshes) if (_frame - e.LastUsed > IdleFramesBeforeUnload) _scratch.Add(id);
+        foreach (var (id, e) in _meshes) if (e.LastUsed != _frame) _scratch.Add(id);
         foreach (var id in _scratch) { Raylib.UnloadMesh(_meshes[id].Mesh); _meshes.Remove(id); }
         _scratch.Clear();
-        foreach (var (id, e) in _textures) if (_frame - e.LastUsed > IdleFramesBeforeUnload) _scratch.Add(id);
+        foreach (var (id, e) in _textures) if (e.LastUsed != _frame) _scratch.Add(id);
         foreach (var id in _scratch) { Raylib.UnloadTexture(_textures[id].Texture); _textures.Remove(id); }
     }
 

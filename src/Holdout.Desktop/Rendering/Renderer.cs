@@ -6,9 +6,10 @@ namespace Holdout.Desktop.Rendering;
 
 /// <summary>
 /// Turns a draw list into draw calls: sky colour clear, the meshes in batches (one instanced
-/// call per mesh and material values, a plain call for a single mesh), debug lines, then the UI.
-/// Owns the lighting shader, the GPU cache and the UI renderer, and unloads them in
-/// <see cref="Dispose"/>. Window thread only.
+/// call per mesh and material values, a plain call for a single mesh), debug lines; the blur
+/// of that view when the list asks for one; then the screen-effect pictures, then the UI, both
+/// blended over what is below by their alpha. Owns the lighting shader, the blur, the GPU cache
+/// and the UI renderer, and unloads them in <see cref="Dispose"/>. Window thread only.
 /// </summary>
 internal sealed unsafe class Renderer : IDisposable
 {
@@ -16,6 +17,7 @@ internal sealed unsafe class Renderer : IDisposable
     private readonly DrawBatcher _batcher = new();
     private readonly FrameLighting _lighting = new();
     private readonly UiRenderer _ui;
+    private readonly ScreenBlur _blur;
 
     /// <summary>Whether the draw list's debug lines are drawn; F3 toggles it in the window.</summary>
     public bool ShowDebugLines { get; set; }
@@ -26,20 +28,31 @@ internal sealed unsafe class Renderer : IDisposable
         if (!_shader.IsValid) log.Error("The lighting shader did not compile; meshes are not drawn. See the GL log above.");
         Cache = new GpuCache();
         _ui = new UiRenderer(Cache, log);
+        _blur = new ScreenBlur();
+        if (!_blur.IsValid) log.Error("The blur shader did not compile; the view is never blurred. See the GL log above.");
     }
 
     public GpuCache Cache { get; }
     /// <summary>Draw calls issued for meshes in the last frame.</summary>
     public int MeshDrawCalls { get; private set; }
 
+    /// <summary>Whether the last frame's view went through the blur (its blur amount was above 0).</summary>
+    public bool Blurred { get; private set; }
+
     /// <summary>Draws one frame between the caller's BeginDrawing and EndDrawing.</summary>
     public void Draw(DrawList list)
     {
-        Cache.BeginFrame();
-        Raylib.ClearBackground(LightingShader.ToRaylib(list.SkyColor with { A = 1 }));
+        Cache.BeginFrame(list.SceneSerial);
         MeshDrawCalls = 0;
+        // A blur of the sky colour alone would look the same: only a view with a camera takes the pass.
+        Blurred = list.BlurAmount > 0 && list.Camera is not null && _shader.IsValid && _blur.IsValid;
+        if (Blurred) _blur.BeginView(list.ScreenWidth, list.ScreenHeight);
+        Raylib.ClearBackground(LightingShader.ToRaylib(list.SkyColor with { A = 1 }));
         if (list.Camera is { } camera && _shader.IsValid) Draw3D(list, camera);
+        if (Blurred) _blur.EndViewAndDraw(list.BlurAmount);
+        _ui.Draw(list.ScreenEffects, list.ScreenHeight);
         _ui.Draw(list.Ui, list.ScreenHeight);
+        Cache.EndFrame();
     }
 
     private void Draw3D(DrawList list, CameraDraw camera)
@@ -129,6 +142,7 @@ internal sealed unsafe class Renderer : IDisposable
     public void Dispose()
     {
         _ui.Dispose();
+        _blur.Dispose();
         Cache.Dispose();
         _shader.Dispose();
     }

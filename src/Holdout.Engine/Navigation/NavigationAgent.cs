@@ -91,12 +91,28 @@ public sealed class NavigationAgent : Component
         _speedNow = 0;
     }
 
-    /// <summary>Puts the agent at a point without walking there; a destination it had is searched again from there.</summary>
+    /// <summary>
+    /// Puts the agent's object at <paramref name="position"/> without walking there. The old path
+    /// is dropped at once (walking on from its corners would lead back, or through a wall), the
+    /// agent stops dead, and a destination it had is searched again from the new place at its
+    /// next update, unless a new destination set before then is searched at once from there. A
+    /// character controller on the same object finds its ground at the new place as
+    /// <see cref="CharacterController.Teleport"/> does.
+    /// </summary>
     public void Warp(Vector3 position)
     {
         Transform.Position = position;
+        Placed();
+        GetComponent<CharacterController>()?.Placed();
+    }
+
+    /// <summary>The object was put somewhere by code: the path from the old place is worthless.</summary>
+    internal void Placed()
+    {
         _corners.Clear();
+        _next = 0;
         HasPath = false;
+        RemainingDistance = 0;
         _speedNow = 0;
         Velocity = Vector3.Zero;
         _pending = _hasDestination;

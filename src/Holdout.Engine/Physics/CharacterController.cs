@@ -6,9 +6,10 @@ namespace Holdout.Engine;
 /// A capsule standing along world y that moves a character by <see cref="Move"/>: it slides along
 /// solid colliders and other controllers, climbs steps up to <see cref="StepOffset"/>, raises
 /// controller-hit callbacks on its object for what it touched, and reports
-/// <see cref="IsGrounded"/> when its base rested on or touched a surface during the last move.
-/// It counts as a collider for triggers and rays. Radius, height and centre may change at any
-/// time; the next move or query uses the new shape.
+/// <see cref="IsGrounded"/> when its base rested on or touched a surface during the last move
+/// (or where the last <see cref="Teleport"/> put it). It counts as a collider for triggers and
+/// rays. Radius, height and centre may change at any time; the next move or query uses the new
+/// shape.
 /// <para>
 /// The centre is in the object's space; the radius scales with the larger of the object's x and
 /// z scale, the height with its y scale. A height below twice the radius makes the capsule a
@@ -32,7 +33,7 @@ public sealed class CharacterController : Collider
     public float SkinWidth { get; set; } = 0.02f;
 
     public bool IsGrounded { get; internal set; }
-    public CollisionFlags CollisionFlags { get; internal set; }
+    public CollisionSides CollisionSides { get; internal set; }
     /// <summary>Velocity of the last move (displacement over the frame step).</summary>
     public Vector3 Velocity { get; internal set; }
 
@@ -41,7 +42,33 @@ public sealed class CharacterController : Collider
     /// and raises <see cref="Component.OnControllerHit"/> on this object's components for each
     /// collider touched, before it returns. A disabled controller does not move.
     /// </summary>
-    public CollisionFlags Move(Vector3 motion) => World.Physics.MoveController(this, motion);
+    public CollisionSides Move(Vector3 motion) => World.Physics.MoveController(this, motion);
+
+    /// <summary>
+    /// Puts the character at <paramref name="position"/> (its object's world position) without
+    /// moving it there: nothing on the way is touched and no controller hit is raised. Grounded is
+    /// found at once from what the capsule rests on at the new place, so a character placed over
+    /// a floor stands and one placed in the air falls without waiting for a move. The velocity and
+    /// collision flags of the last move are cleared, and a navigation agent on the same object
+    /// drops its path (see <see cref="NavigationAgent.Warp"/>), so nothing carries the character
+    /// back towards where it was. Trigger volumes left and entered report at the next physics
+    /// step, exits first; an overlap at the new place is pushed out by the next move. A disabled
+    /// controller is placed too and reports not grounded.
+    /// </summary>
+    public void Teleport(Vector3 position)
+    {
+        Transform.Position = position;
+        Placed();
+        GetComponent<NavigationAgent>()?.Placed();
+    }
+
+    /// <summary>The object was put somewhere by code: forget the last move and look for the ground here.</summary>
+    internal void Placed()
+    {
+        Velocity = Vector3.Zero;
+        CollisionSides = CollisionSides.None;
+        IsGrounded = World.Physics.RestsOnGround(this);
+    }
 
     internal override WorldShape ComputeShape()
     {

@@ -11,12 +11,15 @@ public sealed partial class PhysicsScene
 
     private enum Pass { Up, Side, Down }
 
+    // A contact whose normal rises at least this much holds the capsule up: it counts as ground.
+    private const float GroundNormalY = 0.2f;
+
     private struct MoveState
     {
         public WorldShape Shape;
         public Vector3 Offset;
         public float Skin, CosSlope, MaxStep;
-        public CollisionFlags Flags;
+        public CollisionSides Flags;
         public bool Ground;
     }
 
@@ -34,9 +37,9 @@ public sealed partial class PhysicsScene
     /// only, so standing on a slope does not creep down it.
     /// </para>
     /// </summary>
-    internal CollisionFlags MoveController(CharacterController c, Vector3 motion)
+    internal CollisionSides MoveController(CharacterController c, Vector3 motion)
     {
-        if (c.Proxy is not { } self || !float.IsFinite(motion.X + motion.Y + motion.Z)) return CollisionFlags.None;
+        if (c.Proxy is not { } self || !float.IsFinite(motion.X + motion.Y + motion.Z)) return CollisionSides.None;
         Sync();
 
         var st = new MoveState
@@ -66,7 +69,7 @@ public sealed partial class PhysicsScene
         // lifted by the step offset, and it keeps whichever got further.
         var sideMotion = horizontal + new Vector3(0, MathF.Max(motion.Y, 0), 0);
         var start = st;
-        st.Flags = CollisionFlags.None;
+        st.Flags = CollisionSides.None;
         st.Ground = false;
         Advance(ref st, sideMotion, candidates, hits, Pass.Side);
         float lift = 0;
@@ -82,7 +85,7 @@ public sealed partial class PhysicsScene
                 st = start;
                 Advance(ref st, new Vector3(0, step, 0), candidates, hits, Pass.Up);
                 float raised = MathF.Max(0, st.Offset.Y - start.Offset.Y);
-                st.Flags = CollisionFlags.None;
+                st.Flags = CollisionSides.None;
                 st.Ground = false;
                 Advance(ref st, sideMotion, candidates, hits, Pass.Side);
                 if (Vector3.Dot(st.Offset - start.Offset, along) > progress + 1e-4f) lift = raised;
@@ -109,7 +112,7 @@ public sealed partial class PhysicsScene
 
         if (st.Offset != Vector3.Zero) c.Transform.Position += st.Offset;
         c.IsGrounded = st.Ground;
-        c.CollisionFlags = st.Flags;
+        c.CollisionSides = st.Flags;
         float frameDt = _world.Time.InPhysicsStep ? FrameClock.FixedStep : _world.Time.DeltaTime;
         c.Velocity = frameDt > 0 ? st.Offset / frameDt : Vector3.Zero;
 
@@ -135,6 +138,30 @@ public sealed partial class PhysicsScene
             }
         }
         return st.Flags;
+    }
+
+    /// <summary>
+    /// Whether the controller, standing where it is, rests on ground: a surface under its base
+    /// within the skin width, after the same skin's reach downwards that the end of a move takes
+    /// to find the ground it rests on. It neither moves the controller nor raises hits.
+    /// </summary>
+    internal bool RestsOnGround(CharacterController c)
+    {
+        if (c.Proxy is not { } self) return false;
+        Sync();
+        float skin = MathF.Max(c.SkinWidth, 1e-4f);
+        var probe = self.Shape.Translated(new Vector3(0, -skin, 0));
+        var candidates = RentList();
+        GatherCandidates(probe.Min - new Vector3(skin), probe.Max + new Vector3(skin), candidates);
+        bool ground = false;
+        foreach (var p in candidates)
+        {
+            if (p.IsTrigger || p == self || p.Owner == c) continue;
+            Geometry.Contact(probe, p.Shape, out var n, out float sep);
+            if (sep < skin && n.Y >= GroundNormalY) { ground = true; break; }
+        }
+        ReturnList(candidates);
+        return ground;
     }
 
     private static void Advance(ref MoveState st, Vector3 delta, List<PhysicsProxy> candidates, List<(PhysicsProxy, Vector3)> hits, Pass pass)
@@ -169,10 +196,10 @@ public sealed partial class PhysicsScene
                     if (!ContainsHit(hits, p)) hits.Add((p, n));
                     if (pass != Pass.Up)
                     {
-                        if (n.Y >= 0.2f) st.Flags |= CollisionFlags.Below;
-                        else if (n.Y <= -0.2f) st.Flags |= CollisionFlags.Above;
-                        else st.Flags |= CollisionFlags.Sides;
-                        if (n.Y >= 0.2f) st.Ground = true;
+                        if (n.Y >= GroundNormalY) st.Flags |= CollisionSides.Below;
+                        else if (n.Y <= -GroundNormalY) st.Flags |= CollisionSides.Above;
+                        else st.Flags |= CollisionSides.Sides;
+                        if (n.Y >= GroundNormalY) st.Ground = true;
                     }
                 }
                 if (sep >= 0) continue;
@@ -180,12 +207,12 @@ public sealed partial class PhysicsScene
                 var dir = n;
                 // Coming down, anything under the base is landed on, edges included: that is how
                 // a lifted capsule settles onto a step it passed over.
-                if (pass == Pass.Down && n.Y >= 0.2f)
+                if (pass == Pass.Down && n.Y >= GroundNormalY)
                 {
                     dir = Vector3.UnitY;
                     depth /= n.Y;
                 }
-                else if (pass != Pass.Up && n.Y < st.CosSlope && n.Y > -0.2f)
+                else if (pass != Pass.Up && n.Y < st.CosSlope && n.Y > -GroundNormalY)
                 {
                     var h = new Vector3(n.X, 0, n.Z);
                     float hl = h.Length();

@@ -15,6 +15,7 @@ public sealed partial class World
         list.ScreenHeight = Screen.Height;
         var settings = Scenes.Current.RenderSettings;
         list.SkyColor = settings.SkyColor;
+        list.SceneSerial = Scenes.Current.Serial;
         list.AmbientColor = settings.AmbientColor;
         list.Fog = settings.Fog;
         list.FogColor = settings.FogColor;
@@ -43,25 +44,31 @@ public sealed partial class World
 
         Debug.Collect(list.Lines);
 
-        Ui.Layout();
         foreach (var canvas in Ui.CanvasesInDrawOrder())
         {
             _uiScratch.Clear();
             UiSystem.CollectGraphics(canvas.SceneObject, _uiScratch);
             foreach (var g in _uiScratch)
             {
+                if (g is Image { DrivesBlur: true } driver)
+                {
+                    float a = driver.Color.A;
+                    if (a > list.BlurAmount) list.BlurAmount = MathF.Min(a, 1); // NaN never wins
+                    continue;
+                }
+                var into = canvas.ScreenEffectLayer || g.ScreenEffect ? list.ScreenEffects : list.Ui;
                 var rect = g.Rect.ScreenRect;
                 float rot = g.Transform.EulerAngles.Z;
                 switch (g)
                 {
                     case Image img:
-                        list.Ui.Add(new UiDraw(UiDrawKind.Image, rect, img.Color, img.Sprite, null, 0, default, false, img.FillAmount, Color.Clear, rot));
+                        into.Add(UiDraw.ForImage(rect, img.Color, img.Sprite, img.FillAmount, rot));
                         break;
                     case Text txt:
-                        list.Ui.Add(new UiDraw(UiDrawKind.Text, rect, txt.Color, null, txt.Value, txt.FontSize * g.Rect.Scale * g.Transform.LossyScale.Y, txt.Alignment, txt.Wrap, 1, Color.Clear, rot));
+                        into.Add(UiDraw.ForText(rect, txt.Color, txt.Value, txt.FontSize * g.Rect.Scale * g.Transform.LossyScale.Y, txt.Alignment, txt.Wrap, rot));
                         break;
                     case HealthBar bar:
-                        list.Ui.Add(new UiDraw(UiDrawKind.Bar, rect, bar.FillColor.WithAlpha(bar.FillColor.A * bar.Color.A), null, null, 0, default, false, bar.Fraction, bar.BackColor, rot));
+                        into.Add(UiDraw.ForBar(rect, bar.FillColor.WithAlpha(bar.FillColor.A * bar.Color.A), bar.Fraction, bar.BackColor, rot));
                         break;
                 }
             }

@@ -14,26 +14,61 @@ public static class EulerMath
 
     public static Quaternion FromEuler(float x, float y, float z) => FromEuler(new Vector3(x, y, z));
 
-    /// <summary>Euler angles in degrees, each in [0, 360): a pitch 17 degrees up reads 343.</summary>
+    /// <summary>
+    /// Euler angles in degrees, each in [0, 360): a pitch 17 degrees up reads 343. Angles that
+    /// were set exactly read back exactly where the float allows: a read-back within
+    /// <see cref="SnapTolerance"/> of a whole thousandth of a degree is that thousandth, so a
+    /// pitch set to 1 reads 1, not 0.99999994. Near straight up or down, where the quaternion
+    /// tells roll only roughly, roll is snapped within that doubt and yaw makes up the rest, so
+    /// the angles read back always set the same axes again; straight up or down, roll reads 0.
+    /// </summary>
     public static Vector3 ToEuler(Quaternion q)
     {
-        var f = Vector3.Transform(Vector3.UnitZ, q);
-        var r = Vector3.Transform(Vector3.UnitX, q);
-        var u = Vector3.Transform(Vector3.UnitY, q);
-        float pitch = MathF.Asin(Math.Clamp(-f.Y, -1f, 1f));
-        float yaw, roll;
-        if (MathF.Abs(f.Y) < 0.99999f)
-        {
-            yaw = MathF.Atan2(f.X, f.Z);
-            roll = MathF.Atan2(r.Y, u.Y);
-        }
-        else
-        {
-            // Looking straight up or down: yaw and roll share one axis; put it all in yaw.
-            roll = 0;
-            yaw = MathF.Atan2(-r.Z, r.X);
-        }
-        return new Vector3(Wrap360(pitch * Rad2Deg), Wrap360(yaw * Rad2Deg), Wrap360(roll * Rad2Deg));
+        // In double, from the rotation's axes: the float quaternion is all the error there is,
+        // and the snap below takes that away.
+        double x = q.X, y = q.Y, z = q.Z, w = q.W;
+        double fx = 2 * (x * z + w * y), fy = 2 * (y * z - w * x), fz = 1 - 2 * (x * x + y * y);
+        double rx = 1 - 2 * (y * y + z * z), ry = 2 * (x * y + w * z), rz = 2 * (x * z - w * y);
+        double ux = 2 * (x * y - w * z), uy = 1 - 2 * (x * x + z * z), uz = 2 * (y * z + w * x);
+
+        // The pitch from atan2 rather than asin, which loses most of its digits near the vertical.
+        double flat = Math.Sqrt(fx * fx + fz * fz);
+        double pitch = Math.Atan2(-fy, flat);
+
+        // Roll shows in how far right and up rise out of the level, which shrinks with flat: near
+        // straight up or down the float quaternion tells it only to its rounding over flat, and
+        // straight up or down not at all (there it is 0, and the whole turn is yaw). So it is
+        // snapped to a thousandth within that doubt, and yaw is taken with that roll undone.
+        double rollDoubt = Math.Max(SnapTolerance, 4e-7 / Math.Max(flat, 1e-12) * (180 / Math.PI));
+        double roll = flat > 1e-6 ? Snapped(Math.Atan2(ry, uy), rollDoubt) : 0;
+
+        // Right with the roll undone is the level right of the yaw alone, as well known at any
+        // pitch, so the three angles give back the rotation's axes whatever roll was read.
+        double r = roll * (Math.PI / 180), cr = Math.Cos(r), sr = Math.Sin(r);
+        double levelX = cr * rx - sr * ux, levelZ = cr * rz - sr * uz;
+        double yaw = Math.Atan2(-levelZ, levelX);
+
+        return new Vector3(ReadBack(Snapped(pitch, SnapTolerance)), ReadBack(Snapped(yaw, SnapTolerance)), ReadBack(roll));
+    }
+
+    /// <summary>How far a read-back angle may lie from a whole thousandth of a degree and still be taken for it.</summary>
+    public const double SnapTolerance = 1e-4;
+
+    // Radians to degrees in [0, 360), snapped to a whole thousandth nearby. A true angle that
+    // close to a thousandth moves by at most the tolerance, far below anything a player sees.
+    private static double Snapped(double radians, double tolerance)
+    {
+        double d = radians * (180 / Math.PI) % 360;
+        if (d < 0) d += 360;
+        double thousandth = Math.Round(d * 1000) / 1000;
+        return Math.Abs(d - thousandth) <= tolerance ? thousandth : d;
+    }
+
+    private static float ReadBack(double degrees)
+    {
+        float f = (float)degrees;
+        // 360 itself (from a hair below 0 or a snap) is 0, and +0 rather than -0.
+        return f >= 360f ? 0f : f + 0f;
     }
 
     public static float Wrap360(float degrees)

@@ -5,7 +5,10 @@ public sealed class Scene
 {
     private readonly List<SceneObject> _roots = new();
 
-    internal Scene(string name) => Name = name;
+    internal Scene(string name, int serial) { Name = name; Serial = serial; }
+
+    /// <summary>A number no other scene of its world has had; see <see cref="DrawList.SceneSerial"/>.</summary>
+    public int Serial { get; }
 
     public string Name { get; }
     public IReadOnlyList<SceneObject> Roots => _roots;

@@ -13,11 +13,12 @@ public sealed class SceneManager
     private readonly Dictionary<string, SceneBuilder> _builders = new(StringComparer.Ordinal);
     private SceneLoadOperation? _pending;
     private readonly List<SceneLoadOperation> _superseded = new();
+    private int _serials;
 
     internal SceneManager(World world)
     {
         _world = world;
-        Current = new Scene("Untitled");
+        Current = new Scene("Untitled", ++_serials);
     }
 
     public Scene Current { get; private set; }
@@ -26,7 +27,7 @@ public sealed class SceneManager
     /// The objects that belong to no scene and survive every switch (the overlay canvas and what
     /// the world services put on it); see <see cref="World.CreatePersistentObject"/>.
     /// </summary>
-    public Scene Persistent { get; } = new("Persistent");
+    public Scene Persistent { get; } = new("Persistent", 0);
     public IEnumerable<string> Names => _builders.Keys;
 
     /// <summary>Raised after a new scene has been built and before its components are created; the navigation grid is baked here.</summary>
@@ -100,7 +101,7 @@ public sealed class SceneManager
     /// </summary>
     private bool Switch(string name, SceneBuilder builder, out Exception? error)
     {
-        var scene = new Scene(name);
+        var scene = new Scene(name, ++_serials);
         _building = scene;
         _world.Lifecycle.BuildDepth++;
         try

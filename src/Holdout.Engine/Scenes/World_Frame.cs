@@ -8,7 +8,8 @@ public sealed partial class World
     /// <item>take the input snapshot;</item>
     /// <item>the service point: tick the world services, then run the calls deferred to this
     /// frame (<see cref="Defer(Action)"/>), in order;</item>
-    /// <item>lay out the UI and route pointer events to it;</item>
+    /// <item>route pointer events to the UI, as it was laid out at the end of the last frame
+    /// (what the player saw);</item>
     /// <item>run the fixed physics steps the elapsed time asks for: physics-step updates, then body
     /// integration and trigger enter and exit events;</item>
     /// <item>start components created since the last frame;</item>
@@ -16,7 +17,8 @@ public sealed partial class World
     /// <item>resume timed routines;</item>
     /// <item>advance audio playback;</item>
     /// <item>apply pending destructions, then a pending scene switch. Deletion comes last so that
-    /// nothing above meets an object that vanished mid-frame.</item>
+    /// nothing above meets an object that vanished mid-frame;</item>
+    /// <item>lay out the UI, once, for drawing and for the next frame's pointers.</item>
     /// </list>
     /// In a paused frame (<see cref="IsPaused"/>) game time stands still, no physics step runs,
     /// and the stages from the pointers to the audio serve only what runs while paused.
@@ -31,7 +33,8 @@ public sealed partial class World
 
         RunServicePoint();
 
-        Ui.Layout();
+        // Pointers meet the layout that was drawn last; only a new screen size lays it out first.
+        Ui.LayoutIfScreenChanged();
         Guard(Ui.RoutePointers);
 
         for (int i = 0; i < steps; i++)
@@ -52,6 +55,10 @@ public sealed partial class World
 
         Lifecycle.ApplyPendingDestructions();
         Scenes.ApplyPendingSwitch();
+
+        // Once a frame, after everything that moves the UI: what is drawn and what the next
+        // frame's pointers hit.
+        Ui.Layout();
     }
 
     /// <summary>Runs several frames of <paramref name="step"/> seconds each with the same input.</summary>

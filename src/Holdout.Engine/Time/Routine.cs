@@ -75,7 +75,11 @@ public sealed class RoutineScheduler
         return r;
     }
 
-    internal void Stop(Routine r) => r.IsRunning = false;
+    internal void Stop(Routine r)
+    {
+        System.Diagnostics.Debug.Assert(r.Owner.World == _world, "a routine is stopped through its own world");
+        r.IsRunning = false;
+    }
 
     internal void StopAll(Component owner)
     {
@@ -137,11 +141,13 @@ public sealed class RoutineScheduler
                     if (c.Done()) continue;
                     r.Condition = c;
                     return;
-                case IEnumerator nested:
-                    r.Stack.Push(nested);
-                    continue;
+                // A sequence first: an iterator method that returns one is an enumerator too, but
+                // one that runs nothing until its sequence hands it out.
                 case IEnumerable nestedSeq:
                     r.Stack.Push(nestedSeq.GetEnumerator());
+                    continue;
+                case IEnumerator nested:
+                    r.Stack.Push(nested);
                     continue;
                 default:
                     return; // anything else waits one frame

@@ -10,7 +10,15 @@ namespace Holdout.Engine;
 /// </summary>
 public sealed class Canvas : Component
 {
+    /// <summary>Lower sort orders are drawn first, under higher ones.</summary>
     public int SortOrder { get; set; }
+    /// <summary>
+    /// Marks the canvas as a screen-effect layer (a blood frame, a flash): its graphics are drawn
+    /// over the 3D view, after any blur of it, and under every ordinary canvas whatever the sort
+    /// orders say; among effect layers the sort order holds. Pointers still hit its raycast
+    /// targets, so full-screen effect pictures should leave <see cref="Graphic.RaycastTarget"/> off.
+    /// </summary>
+    public bool ScreenEffectLayer { get; set; }
     public Vector2 ReferenceResolution { get; set; } = new(1280, 720);
     /// <summary>0 matches the reference width, 1 the height, values between blend logarithmically.</summary>
     public float MatchWidthOrHeight { get; set; } = 0.5f;

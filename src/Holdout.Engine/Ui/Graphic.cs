@@ -27,6 +27,11 @@ public abstract class Graphic : Component
 {
     public Color Color { get; set; } = Color.White;
     public bool RaycastTarget { get; set; } = true;
+    /// <summary>
+    /// Draws this graphic in the screen-effect layer, as if its canvas were one (see
+    /// <see cref="Canvas.ScreenEffectLayer"/>): over the 3D view and under the HUD.
+    /// </summary>
+    public bool ScreenEffect { get; set; }
 
     [CloneIgnore] private UiRect? _rect;
     public UiRect Rect => _rect ??= GetComponent<UiRect>() ?? SceneObject.AddComponent<UiRect>();
@@ -40,6 +45,14 @@ public sealed class Image : Graphic
     public Sprite? Sprite { get; set; }
     /// <summary>Horizontal fill from the left in [0, 1]; 1 draws the whole image.</summary>
     public float FillAmount { get; set; } = 1f;
+    /// <summary>
+    /// Makes the image the driver of the full-screen blur of the 3D view instead of a picture:
+    /// while it is enabled on an active object of an enabled canvas, its colour's alpha, taken
+    /// in [0, 1], is the blur amount (<see cref="DrawList.BlurAmount"/>; the strongest driver
+    /// wins), and nothing of it is drawn, neither its sprite nor a tint. An alpha above 1 holds
+    /// the blur at full. Pointers hit it as any image, so leave its raycast target off.
+    /// </summary>
+    public bool DrivesBlur { get; set; }
 }
 
 public enum TextAlignment { UpperLeft, UpperCenter, UpperRight, MiddleLeft, MiddleCenter, MiddleRight, LowerLeft, LowerCenter, LowerRight }

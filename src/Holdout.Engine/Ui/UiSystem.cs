@@ -35,9 +35,21 @@ public sealed class UiSystem
     /// <summary>Canvases in drawing order: lowest sort order first, then in the order they appeared.</summary>
     public IEnumerable<Canvas> CanvasesInDrawOrder() => _canvases.Where(c => c.IsActiveAndEnabled).OrderBy(c => c.SortOrder);
 
-    /// <summary>Lays out every canvas against the current screen size.</summary>
+    private (int width, int height) _laidOutFor;
+
+    /// <summary>Lays out again only if the screen has changed size since the last layout.</summary>
+    internal void LayoutIfScreenChanged()
+    {
+        if (_laidOutFor != (_world.Screen.Width, _world.Screen.Height)) Layout();
+    }
+
+    /// <summary>
+    /// Lays out every canvas against the current screen size. The frame does this once, at its
+    /// end; call it directly only to read positions after changing the UI between frames.
+    /// </summary>
     public void Layout()
     {
+        _laidOutFor = (_world.Screen.Width, _world.Screen.Height);
         var screen = new ScreenRect(0, 0, _world.Screen.Width, _world.Screen.Height);
         foreach (var canvas in _canvases)
         {
@@ -65,14 +77,19 @@ public sealed class UiSystem
         }
     }
 
-    /// <summary>The topmost raycast target at a screen point, or null.</summary>
+    /// <summary>
+    /// The topmost raycast target at a screen point, or null. Screen effects (a blood frame, the
+    /// blur) lie under the HUD and over the view only to be seen: they never take a pointer.
+    /// </summary>
     public Graphic? HitTest(Vector2 screenPoint)
     {
         _hitOrder.Clear();
-        foreach (var canvas in CanvasesInDrawOrder()) CollectGraphics(canvas.SceneObject, _hitOrder);
+        foreach (var canvas in CanvasesInDrawOrder())
+            if (!canvas.ScreenEffectLayer) CollectGraphics(canvas.SceneObject, _hitOrder);
         for (int i = _hitOrder.Count - 1; i >= 0; i--)
         {
             var g = _hitOrder[i];
+            if (g.ScreenEffect || g is Image { DrivesBlur: true }) continue;
             if (g.RaycastTarget && g.Rect.ScreenRect.Contains(screenPoint)) return g;
         }
         return null;

@@ -9,7 +9,7 @@ namespace Holdout.Game;
 /// point. When something stands between that point and the player it comes in over the
 /// player's shoulder instead. It moves the camera only; the look drag and the grab turn it.
 /// </summary>
-public sealed class PlayerCamera : Component
+public sealed partial class PlayerCamera : Component
 {
     private const float Behind = 3f;
     private const float Above = 1.7f;
@@ -44,19 +44,43 @@ public sealed class PlayerCamera : Component
     {
         if (TargetPlayer is null || Target is null) return;
 
+        var player = TargetPlayer;
+        if (FindGoal(player, out var goal))
+            Transform.Position = Slerp(Transform.Position, goal, World.Time.DeltaTime * GlideRate);
+        // Also when the camera stays: the player may have walked into it.
+        FadePlayer(player);
+    }
+
+    // Where the camera glides this frame: the clear-view point, or over the shoulder when the
+    // view is blocked. False when the view ray meets nothing at all: then it stays put rather
+    // than guess.
+    private bool FindGoal(Transform player, out Vector3 goal)
+    {
         var v = GetFearVector();
         var c = v.Vector;
-        var player = TargetPlayer;
         var head = player.Position + player.Up;
 
-        // Nothing hit at all: stay put this frame rather than guess.
-        if (!World.Physics.Raycast(c, head - c, out var hit)) return;
+        // A wanted point inside a building is a blocked view: the ray from it would skip the
+        // building it starts in, reach the player and bury the camera in the wall.
+        bool clear;
+        if (World.Physics.IsInsideSolid(c))
+        {
+            clear = false;
+        }
+        else
+        {
+            if (!World.Physics.Raycast(c, head - c, out var hit))
+            {
+                goal = default;
+                return false;
+            }
+            clear = hit.Transform == player;
+        }
 
-        var goal = hit.Transform == player
+        goal = clear
             ? c
             : player.Position - v.Abs * (player.Forward * 0.5f) + v.Y * (player.Up * 1.5f) * 0.8f;
-
-        Transform.Position = Slerp(Transform.Position, goal, World.Time.DeltaTime * GlideRate);
+        return true;
     }
 
     /// <summary>

@@ -16,8 +16,12 @@ public sealed partial class CombatUnit
         if (energy <= 0) return true;
         if (listDamageData.Count == 0) return false;
 
-        foreach (var record in listDamageData)
+        // Each record leaves the queue as it is taken, before any of its effects: a hit whose
+        // effects fail halfway (a missing health bar) is then taken once, not again next frame.
+        while (listDamageData.Count > 0)
         {
+            var record = listDamageData[0];
+            listDamageData.RemoveAt(0);
             energy = MathF.Max(energy - record.damage, 0f);
             if (combatUnitType == ECombatUnitType.Player)
             {
@@ -38,7 +42,6 @@ public sealed partial class CombatUnit
             }
         }
 
-        listDamageData.Clear();
         if (combatUnitType == ECombatUnitType.Enemy)
         {
             if (energy < 30f && isCrawl) BecomeCrawler();

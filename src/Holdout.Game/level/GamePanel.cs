@@ -171,8 +171,21 @@ public sealed partial class GamePanel : Component
         // The very table of the save record: what the level takes or spends changes the record.
         dicItem = gameData.dicItem;
         if (gameData.selectedWeapon is int weaponType) SetWeapon((EWeaponType)weaponType, true);
-        if (gameData.energy is float energy) player?.SetEnergy(energy);
+        if (gameData.energy is float energy) RestoreEnergy(energy);
         ControlForImageWeaponChange();
+    }
+
+    // A saved energy that no living player can have (0 or less, or not a number at all) would
+    // leave a corpse that never dies and never goes home: it counts as no saved energy.
+    private void RestoreEnergy(float energy)
+    {
+        if (float.IsFinite(energy) && energy > 0)
+        {
+            player?.SetEnergy(energy);
+            return;
+        }
+        string saved = energy.ToString(System.Globalization.CultureInfo.InvariantCulture);
+        World.Log.Warning($"The progress file holds an energy of {saved}, which no living player has; the player starts with the default energy instead.");
     }
 
     /// <summary>How many of an item are held; 0 when none ever were.</summary>

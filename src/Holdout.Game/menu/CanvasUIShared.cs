@@ -9,4 +9,12 @@ public sealed class CanvasUIShared
 {
     /// <summary>The current word set; empty until a menu controller or a localized label creates one.</summary>
     public LanguageManager? languageManager;
+
+    /// <summary>
+    /// Save streams that could not be written, by file path, until a later save to that path
+    /// succeeds. The next scene's controller reads one of these in place of the file, which
+    /// still holds older progress; each read decodes the stream anew, so what a scene changes
+    /// and never saves stays in that scene, as it would with the file.
+    /// </summary>
+    public readonly Dictionary<string, byte[]> unsavedFiles = new(StringComparer.Ordinal);
 }

@@ -32,7 +32,8 @@ public sealed partial class CanvasUI
     /// <summary>
     /// Writes <paramref name="data"/> to the progress file, replacing the old file whole. When
     /// it cannot be written one warning is logged and the game goes on with the record in
-    /// memory; the next save tries again.
+    /// memory, in this scene and the next ones, whose loads take it before the file; the next
+    /// save tries again.
     /// </summary>
     public void Save(GameData data) => Write(ProgressPath, ProgressFile, SaveFileWriter.Write(data));
 
@@ -40,19 +41,20 @@ public sealed partial class CanvasUI
     public void SaveAds(AdsData data) => Write(AdCounterPath, AdCounterFile, SaveFileWriter.Write(data));
 
     /// <summary>
-    /// Reads the progress file, if there is one, into the current record. A damaged file is
-    /// moved aside with a warning and the current record stays.
+    /// Reads the progress file, if there is one, into the current record; progress that an
+    /// earlier save could not write comes before the file. A damaged file is moved aside with
+    /// a warning and the current record stays.
     /// </summary>
     public void Load()
     {
-        if (Store.Load(ProgressPath, ProgressFile, SaveFileReader.ReadGameData) is { } loaded)
+        if (Read(ProgressPath, ProgressFile, SaveFileReader.ReadGameData) is { } loaded)
             gameData = loaded;
     }
 
     /// <summary>Reads the ad counter file, if there is one, into the current record, as <see cref="Load"/> does.</summary>
     public void LoadAds()
     {
-        if (Store.Load(AdCounterPath, AdCounterFile, SaveFileReader.ReadAdsData) is { } loaded)
+        if (Read(AdCounterPath, AdCounterFile, SaveFileReader.ReadAdsData) is { } loaded)
             adsData = loaded;
     }
 
@@ -70,11 +72,22 @@ public sealed partial class CanvasUI
         isLoaded = true;
     }
 
+    private Dictionary<string, byte[]> UnsavedFiles => World.Slots.Get<CanvasUIShared>().unsavedFiles;
+
+    private T? Read<T>(string path, string what, Func<Stream, T> decode) where T : class
+    {
+        if (UnsavedFiles.TryGetValue(path, out var unsaved))
+            return decode(new MemoryStream(unsaved, writable: false));
+        return Store.Load(path, what, decode);
+    }
+
     private void Write(string path, string what, byte[] stream)
     {
         // The data folder reports its own failure, once.
-        if (!World.Platform.DataFolder.EnsureExists(World.Log))
-            return;
-        Store.Save(path, what, stream);
+        bool written = World.Platform.DataFolder.EnsureExists(World.Log) && Store.Save(path, what, stream);
+        if (written)
+            UnsavedFiles.Remove(path);
+        else
+            UnsavedFiles[path] = stream;
     }
 }

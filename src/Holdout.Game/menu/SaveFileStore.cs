@@ -1,4 +1,5 @@
 using System.Globalization;
+using Holdout.Engine;
 
 namespace Holdout.Game;
 
@@ -9,7 +10,8 @@ namespace Holdout.Game;
 /// <item>A save writes the whole stream to a temporary file beside the target, flushes it to
 /// the disk and then renames it over the target, so a crash or a full disk in the middle of
 /// a save leaves the previous file intact and never a half-written one.</item>
-/// <item>A file that exists but cannot be read as its record is renamed aside (for example
+/// <item>A file that exists but cannot be read as its record (anything but a regular file
+/// among them, which is never opened) is renamed aside (for example
 /// <c>uw.dat.damaged-20250314T101500Z</c>) with one warning, and the caller keeps its
 /// defaults. The damaged file is never overwritten: until it has been moved aside, saves to
 /// that path are refused.</item>
@@ -36,7 +38,9 @@ public sealed class SaveFileStore
     /// when there is no file, or when it was damaged (it has then been moved aside and the
     /// warning logged).
     /// </summary>
+    /// <param name="path">The file's full path.</param>
     /// <param name="what">How the warning names the file ("progress file").</param>
+    /// <param name="decode">Reads the record from the file's bytes; throws on a damaged file.</param>
     public T? Load<T>(string path, string what, Func<Stream, T> decode) where T : class
     {
         if (!File.Exists(path))
@@ -46,8 +50,10 @@ public sealed class SaveFileStore
             using var stream = new MemoryStream(ReadCapped(path), writable: false);
             return decode(stream);
         }
-        catch (Exception e) when (e is SaveFileException or IOException or UnauthorizedAccessException)
+        catch (Exception e)
         {
+            // Whatever goes wrong on the way in (the file, the disk, the decoder) leaves the
+            // game without this file, never without a level.
             MoveAside(path, what, e.Message);
             return null;
         }
@@ -86,11 +92,15 @@ public sealed class SaveFileStore
     }
 
     /// <summary>
-    /// The whole file, refusing one larger than <see cref="SaveFileReader.MaxFileBytes"/>
-    /// before reading any of it.
+    /// The whole file, refusing anything but a regular file without opening it (a named pipe
+    /// would keep the reader waiting for a writer, a device may never end) and one larger than
+    /// <see cref="SaveFileReader.MaxFileBytes"/> before reading any of it.
     /// </summary>
     public static byte[] ReadCapped(string path)
     {
+        var kind = FileKinds.Of(path);
+        if (kind is not (FileKind.Regular or FileKind.Missing))
+            throw new SaveFileException($"it is {FileKinds.Describe(kind)}, not a regular file");
         using var file = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.Read);
         if (file.Length > SaveFileReader.MaxFileBytes)
             throw new SaveFileException($"it is {file.Length} bytes long, more than the {SaveFileReader.MaxFileBytes} a save file may have");

@@ -24,6 +24,45 @@ public class TransformTests
         Assert.Equal(read, t.LocalEulerAngles.X, 3);
     }
 
+    // Angles set exactly read back exactly, to the bit: code that compares a read-back with a
+    // whole degree (the follow camera's "under one degree") must not see 0.99999994 for 1.
+    [Theory]
+    [InlineData(1f, 0f, 0f, 1f, 0f, 0f)]
+    [InlineData(-1f, 0f, 0f, 359f, 0f, 0f)]
+    [InlineData(0.5f, 0f, 0f, 0.5f, 0f, 0f)]
+    [InlineData(0.1f, 0f, 0f, 0.1f, 0f, 0f)]
+    [InlineData(10f, 0f, 0f, 10f, 0f, 0f)]
+    [InlineData(30f, 0f, 0f, 30f, 0f, 0f)]
+    [InlineData(-17f, 0f, 0f, 343f, 0f, 0f)]
+    [InlineData(80f, 0f, 0f, 80f, 0f, 0f)]
+    [InlineData(89f, 0f, 0f, 89f, 0f, 0f)]
+    [InlineData(89.9f, 10f, 0f, 89.9f, 10f, 0f)]
+    [InlineData(90f, 30f, 0f, 90f, 30f, 0f)]
+    [InlineData(-90f, 30f, 0f, 270f, 30f, 0f)]
+    [InlineData(45.123f, 300.5f, 20.25f, 45.123f, 300.5f, 20.25f)]
+    [InlineData(0f, 1f, 0f, 0f, 1f, 0f)]
+    [InlineData(0f, -0.001f, 0f, 0f, 359.999f, 0f)]
+    [InlineData(0f, 123.456f, 0f, 0f, 123.456f, 0f)]
+    [InlineData(0f, 0f, 1f, 0f, 0f, 1f)]
+    [InlineData(30f, 200f, 10f, 30f, 200f, 10f)]
+    [InlineData(1f, 359f, 359f, 1f, 359f, 359f)]
+    [InlineData(12.5f, 45f, -7.25f, 12.5f, 45f, 352.75f)]
+    [InlineData(-45f, 270f, 0f, 315f, 270f, 0f)]
+    public void Angles_set_exactly_read_back_exactly(float x, float y, float z, float rx, float ry, float rz)
+    {
+        var t = NewTransform();
+        t.LocalEulerAngles = new Vector3(x, y, z);
+        Assert.Equal(new Vector3(rx, ry, rz), t.LocalEulerAngles);
+    }
+
+    [Fact]
+    public void A_read_back_never_reaches_360()
+    {
+        var t = NewTransform();
+        t.LocalEulerAngles = new Vector3(-0.00001f, -0.00001f, -0.00001f);
+        Assert.Equal(Vector3.Zero, t.LocalEulerAngles);
+    }
+
     [Fact]
     public void Euler_angles_round_trip_for_mixed_turns()
     {

@@ -97,11 +97,13 @@ public class GridSearchTests
         var rng = new Random(seed);
         var cells = new List<int>();
         var corners = new List<Vector3>();
+        int smoothed = 0;
         for (int trial = 0; trial < 30; trial++)
         {
             int sx = rng.Next(g.Width), sz = rng.Next(g.Depth), gx = rng.Next(g.Width), gz = rng.Next(g.Depth);
             cells.Clear();
             if (!g.FindCellPath(sx, sz, gx, gz, cells)) continue;
+            smoothed++;
             var from = g.CellCenter(sx, sz);
             var to = g.CellCenter(gx, gz);
             g.Smooth(cells, from, to, corners);
@@ -124,6 +126,8 @@ public class GridSearchTests
                 raw += Vector3.Distance(g.CellCenter(cells[i - 1] % g.Width, cells[i - 1] / g.Width), g.CellCenter(cells[i] % g.Width, cells[i] / g.Width));
             Assert.True(smooth <= raw + 1e-3, $"smoothed {smooth} longer than {raw}");
         }
+        // Trials without a path are skipped; enough must be left to mean something.
+        Assert.True(smoothed >= 12, $"only {smoothed} of 30 trials had a path");
     }
 
     [Fact]

@@ -165,4 +165,43 @@ public class NavigationAgentTests
         foreach (var p in trail)
             Assert.False(MathF.Abs(p.X) < 4 + 0.39f && MathF.Abs(p.Z) < 0.25f + 0.39f, $"walked into the wall at {p}");
     }
+
+    [Theory]
+    [InlineData(true)]   // a new destination right after the warp: searched at once from the new place
+    [InlineData(false)]  // the old destination kept: searched again from the new place at the next update
+    public void A_warped_agent_plans_from_where_it_was_put_not_from_its_old_path(bool newDestination)
+    {
+        NavigationAgent agent = null!;
+        var w = TestWorlds.WithScene((w, _) =>
+        {
+            Ground(w);
+            Box(w, "Wall", new Vector3(0, 1, 0), new Vector3(8, 2, 0.5f));
+            agent = Agent(w, new Vector3(-2, 0, -4));
+        });
+        w.Frame(0.02f);
+        var goal = new Vector3(-2, 0, 4);
+        agent.SetDestination(goal);
+        w.Frames(20, 0.02f);                             // on its way round the wall's west end
+        Assert.True(agent.HasPath);
+
+        var to = new Vector3(6, 0, -2);                  // past the wall's east end
+        agent.Warp(to);
+        Assert.Equal(to, agent.Transform.Position);
+        Assert.False(agent.HasPath);
+        Assert.Equal(Vector3.Zero, agent.Velocity);
+        Assert.Equal(0, agent.RemainingDistance);
+        if (newDestination) { goal = new Vector3(6, 0, 4); agent.SetDestination(goal); }
+        else w.Frame(0.02f);
+
+        Assert.True(agent.HasPath);
+        Assert.True(Flat(agent.Corners[0], to) < 1e-3f, $"the way starts at {agent.Corners[0]}");
+        var trail = Walk(w, agent);
+        Assert.True(Flat(trail[^1], goal) < 0.01f, $"ended at {trail[^1]}");
+        // From the east side the way runs round the east end, not back to the old corners at the west end.
+        foreach (var p in trail)
+        {
+            if (MathF.Abs(p.Z) < 1) Assert.True(p.X > 4, $"went back towards the old path at {p}");
+            Assert.False(MathF.Abs(p.X) < 4 + 0.39f && MathF.Abs(p.Z) < 0.25f + 0.39f, $"walked into the wall at {p}");
+        }
+    }
 }

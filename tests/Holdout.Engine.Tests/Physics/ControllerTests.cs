@@ -24,7 +24,7 @@ public class ControllerTests
         }
         Assert.Equal(1.2f, c.Transform.Position.X, 3);
         Assert.Equal(0, c.Transform.Position.Y, 2);
-        Assert.True(c.CollisionFlags.HasFlag(CollisionFlags.Below));
+        Assert.True(c.CollisionSides.HasFlag(CollisionSides.Below));
     }
 
     [Theory]
@@ -104,7 +104,7 @@ public class ControllerTests
         Assert.Equal(1.0f, p.Z, 1);            // held off the face by the radius
         Assert.True(p.X > 3.5f, $"x = {p.X}"); // the motion along the wall survives
         Assert.True(c.IsGrounded);
-        Assert.True(c.CollisionFlags.HasFlag(CollisionFlags.Sides));
+        Assert.True(c.CollisionSides.HasFlag(CollisionSides.Sides));
         Assert.Contains(probe.Hits, h => h.Collider.Name == "Wall" && h.Normal.Z < -0.9f);
     }
 
@@ -163,7 +163,79 @@ public class ControllerTests
         CharacterController c = null!;
         var w = NewWorld(w => { Ground(w); c = Character(w, "P", Vector3.Zero); });
         c.Enabled = false;
-        Assert.Equal(CollisionFlags.None, c.Move(new Vector3(1, 0, 0)));
+        Assert.Equal(CollisionSides.None, c.Move(new Vector3(1, 0, 0)));
         Assert.Equal(Vector3.Zero, c.Transform.Position);
+    }
+
+    public static TheoryData<string, Vector3, bool, float> Teleports => new()
+    {
+        // From the floor into the air: it must fall, not hover where it was put.
+        { "floor", new Vector3(5, 3, 0), false, 0f },
+        // Onto the platform's top from a fall: it stands there at once.
+        { "air", new Vector3(-5, 2, 0), true, 2f },
+        // Sunk a little into the floor: that is standing on it too.
+        { "air", new Vector3(5, -0.01f, 0), true, -0.01f },
+        // Just above the skin's reach over the floor: airborne, and it settles onto the floor.
+        { "floor", new Vector3(5, 0.1f, 0), false, 0f },
+    };
+
+    [Theory]
+    [MemberData(nameof(Teleports))]
+    public void A_teleported_character_standing_still_is_grounded_only_over_ground(string from, Vector3 to, bool grounded, float restsAt)
+    {
+        CharacterController c = null!;
+        var w = NewWorld(w =>
+        {
+            Ground(w);
+            Box(w, "Platform", new Vector3(-5, 1, 0), new Vector3(4, 2, 4));
+            c = Character(w, "P", from == "floor" ? Vector3.Zero : new Vector3(0, 6, 0));
+        });
+        var probe = c.SceneObject.AddComponent<PhysicsProbe>();
+        Walk(w, c, Vector3.Zero, from == "floor" ? 10 : 3);
+        Assert.Equal(from == "floor", c.IsGrounded);
+        probe.Hits.Clear();
+
+        c.Teleport(to);
+
+        Assert.Equal(grounded, c.IsGrounded);
+        Assert.Equal(to, c.Transform.Position);
+        Assert.Equal(Vector3.Zero, c.Velocity);
+        Assert.Equal(CollisionSides.None, c.CollisionSides);
+        Assert.Empty(probe.Hits);
+        // Standing still as the game stands: no move at all while grounded, a fall while not.
+        for (int i = 0; i < 100; i++)
+        {
+            if (!c.IsGrounded) c.Move(new Vector3(0, -9f * 0.02f, 0));
+            w.Frame(0.02f);
+        }
+        Assert.True(c.IsGrounded);
+        Assert.Equal(restsAt, c.Transform.Position.Y, 2);
+        Assert.Equal(to.X, c.Transform.Position.X, 3);
+    }
+
+    [Fact]
+    public void A_teleported_walker_drops_its_path_and_stays_where_it_was_put()
+    {
+        CharacterController c = null!;
+        NavigationAgent agent = null!;
+        var w = NewWorld(w =>
+        {
+            Ground(w);
+            c = Character(w, "Z", new Vector3(-8, 0, 0));
+            agent = c.SceneObject.AddComponent<NavigationAgent>();
+        });
+        Walk(w, c, Vector3.Zero, 5);
+        agent.SetDestination(new Vector3(8, 0, 0));
+        w.Frame(0.02f);
+        Assert.True(agent.HasPath);
+
+        c.Teleport(new Vector3(0, 0, 6));
+        Assert.False(agent.HasPath);
+        Assert.Equal(Vector3.Zero, agent.Velocity);
+        w.Frame(0.02f);
+
+        // Planned again from where it stands: the way starts here, not at the old corners.
+        Assert.True(agent.HasPath);
+        Assert.True(Vector3.Distance(new Vector3(0, 0, 6), agent.Corners[0]) < 1e-3f, $"the way starts at {agent.Corners[0]}");
     }
 }

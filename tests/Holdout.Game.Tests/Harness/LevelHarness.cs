@@ -22,6 +22,9 @@ internal sealed class LevelHarness : IDisposable
     private int nextFinger = 1;
 
     /// <param name="tweak">Runs after the scene is built and before anything in it is created.</param>
+    /// <param name="width">The screen's width in pixels.</param>
+    /// <param name="height">The screen's height in pixels.</param>
+    /// <param name="saves">A folder to keep the save files in, shared with another run; a fresh one when null.</param>
     /// <param name="seed">Seed of the world's random numbers.</param>
     public LevelHarness(Action<World>? tweak = null, int width = 1280, int height = 720, TempFolder? saves = null, ulong seed = 1)
     {
@@ -56,7 +59,10 @@ internal sealed class LevelHarness : IDisposable
     public CombatUnit Zombie(int number) => World.Find($"Zombie{number}")!.GetComponent<CombatUnit>()!;
     public ImageButton Button(string name) => World.Find(name)!.GetComponent<ImageButton>()!;
 
-    public void Frames(int count)
+    public void Frames(int count) => Frames(count, Step);
+
+    /// <summary>Steps <paramref name="count"/> frames of <paramref name="step"/> seconds each (the engine clamps a step at 0.1).</summary>
+    public void Frames(int count, float step)
     {
         for (int i = 0; i < count; i++)
         {
@@ -65,7 +71,7 @@ internal sealed class LevelHarness : IDisposable
             foreach (var k in tapped) input.KeysPressed.Add(k);
             tapped.Clear();
             input.Touches.AddRange(fingers);
-            World.Frame(Step, input);
+            World.Frame(step, input);
         }
     }
 

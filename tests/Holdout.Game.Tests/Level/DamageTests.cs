@@ -30,6 +30,21 @@ public sealed class DamageTests
         Assert.Equal(0, zombie.Energy);
     }
 
+    [Fact]
+    public void A_hit_whose_update_fails_halfway_is_taken_once_and_not_again_every_frame()
+    {
+        using var level = new LevelHarness();
+        // As the shipped game runs: a failing update is logged and the frame goes on.
+        level.World.RethrowExceptions = false;
+        level.Panel.simpleBar = null;
+
+        level.Player.Damage(new DamageData(10, level.Zombie(1)));
+        level.Frames(5);
+
+        Assert.Equal(90, level.Player.Energy);
+        Assert.Empty(level.Player.listDamageData);
+    }
+
     [Theory]
     [InlineData(31f, 1f, 30f, 1.5f)]   // exactly at the threshold counts as injured
     [InlineData(32f, 1f, 31f, 3f)]

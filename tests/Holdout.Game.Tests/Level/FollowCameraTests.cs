@@ -8,6 +8,7 @@ public sealed class FollowCameraTests
     [Theory]
     [InlineData(0f, 3f, 1.7f)]
     [InlineData(0.5f, 3f, 1.7f)]          // under one degree counts as level
+    [InlineData(1f, 2.9667f, 1.7189f)]    // one degree set is one degree read: no longer level
     [InlineData(2f, 2.9333f, 1.7378f)]
     [InlineData(10f, 2.6667f, 1.8889f)]
     [InlineData(30f, 2.0f, 2.2667f)]
@@ -87,5 +88,55 @@ public sealed class FollowCameraTests
         var p = player.Transform;
         var shoulder = p.Position - p.Forward * 0.5f + p.Up * 1.2f;
         Assert.True(Vector3.Distance(shoulder, level.Camera.Position) < 0.05f, $"camera at {level.Camera.Position}, shoulder {shoulder}");
+    }
+
+    [Fact]
+    public void When_the_point_behind_lies_inside_a_building_the_camera_comes_in_over_the_shoulder()
+    {
+        using var level = new LevelHarness();
+        var player = level.Player;
+        // On the west pavement facing east, Building2's wall 1.5 behind: the clear-view point,
+        // 3 behind, lies inside the building, where a ray from it cannot see the wall.
+        LevelHarness.Place(player, new Vector3(-6.5f, 0, -20), yaw: 90);
+        level.Camera.LocalEulerAngles = Vector3.Zero;
+        level.Frames(120);
+
+        var p = player.Transform;
+        Assert.True(level.World.Physics.IsInsideSolid(level.Panel.mainCamera!.GetFearVector().Vector));
+        var shoulder = p.Position - p.Forward * 0.5f + p.Up * 1.2f;
+        Assert.True(Vector3.Distance(shoulder, level.Camera.Position) < 0.05f, $"camera at {level.Camera.Position}, shoulder {shoulder}");
+        Assert.False(level.World.Physics.IsInsideSolid(level.Camera.Position));
+    }
+
+    // The alpha of every mesh of the player as the draw list carries it to the renderer.
+    private static float[] PlayerAlphas(LevelHarness level)
+    {
+        var own = level.Player.SceneObject.GetComponentsInChildren<MeshRenderer>().Select(r => r.SharedMaterial).ToHashSet();
+        var list = new DrawList();
+        level.World.BuildDrawList(list);
+        return list.Meshes.Where(d => own.Contains(d.Material)).Select(d => d.Material.Color.A).ToArray();
+    }
+
+    [Fact]
+    public void Closer_than_the_near_clip_allows_the_player_fades_out_and_comes_back_whole_when_the_camera_leaves()
+    {
+        using var level = new LevelHarness();
+        var player = level.Player;
+        int meshes = player.SceneObject.GetComponentsInChildren<MeshRenderer>().Count;
+        Assert.All(PlayerAlphas(level), a => Assert.Equal(1f, a));
+
+        // Back to WallA, looking steeply down: the point over the shoulder comes to lie a hand's
+        // breadth behind the head, nearer than the camera's near clip reaches.
+        LevelHarness.Place(player, new Vector3(2.5f, 0, -21.2f));
+        level.Camera.LocalEulerAngles = new Vector3(45, 0, 0);
+        level.Frames(120);
+        var faded = PlayerAlphas(level);
+        Assert.Equal(meshes, faded.Length);
+        Assert.All(faded, a => Assert.Equal(0f, a));
+
+        // Level again, the shoulder point is well clear of the body: every mesh is whole.
+        level.Camera.LocalEulerAngles = Vector3.Zero;
+        level.Frames(120);
+        Assert.All(PlayerAlphas(level), a => Assert.Equal(1f, a));
     }
 }

@@ -76,7 +76,8 @@ public sealed class GrabTests
         Tap(level);
         foreach (var part in gaps.Split(' '))
         {
-            var (ms, times) = part.Contains('*') ? (double.Parse(part.Split('*')[0]), int.Parse(part.Split('*')[1])) : (double.Parse(part), 1);
+            var inv = System.Globalization.CultureInfo.InvariantCulture;
+            var (ms, times) = part.Contains('*') ? (double.Parse(part.Split('*')[0], inv), int.Parse(part.Split('*')[1], inv)) : (double.Parse(part, inv), 1);
             for (int i = 0; i < times; i++) Tap(level, ms);
         }
 

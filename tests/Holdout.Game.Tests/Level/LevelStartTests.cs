@@ -104,6 +104,32 @@ public sealed class LevelStartTests
         Assert.Same(canvas.GameDataProp.dicItem, level.Panel.dicItem);
     }
 
+    // A dead or broken energy would leave a corpse that never dies and never goes home.
+    [Theory]
+    [InlineData(0f)]
+    [InlineData(-5f)]
+    [InlineData(float.NaN)]
+    [InlineData(float.PositiveInfinity)]
+    [InlineData(float.NegativeInfinity)]
+    public void A_saved_energy_that_no_living_player_can_have_is_restored_as_absent_with_one_warning(float energy)
+    {
+        using var saves = new TempFolder();
+        var before = LevelHarness.NewWorld(saves).CreateObject("Canvas").AddComponent<CanvasUI>();
+        before.gameData.energy = energy;
+        before.gameData.okLevel = 2;
+        before.Save(before.gameData);
+
+        using var level = new LevelHarness(saves: saves);
+        level.Frames(5);
+
+        Assert.Equal(100, level.Player.Energy);
+        Assert.Equal(100, level.Panel.simpleBar!.healthBar!.Value);
+        Assert.Equal(3, level.Player.moveSpeed);
+        Assert.Contains("energy", Assert.Single(((MemoryLog)level.World.Log).Warnings), StringComparison.Ordinal);
+        // The rest of the record still counts.
+        Assert.Equal(2, level.World.Find("Canvas")!.GetComponent<CanvasUI>()!.GameDataProp.okLevel);
+    }
+
     [Fact]
     public void The_level_builds_and_runs_headless_for_a_few_seconds()
     {

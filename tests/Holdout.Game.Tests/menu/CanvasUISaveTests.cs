@@ -87,4 +87,67 @@ public sealed class CanvasUISaveTests : IDisposable
         Assert.Equal(1039, new FileInfo(DataPath + "/uw.dat").Length);
         Assert.Single(log.Warnings);
     }
+
+    // Each call is the next scene of one world: a fresh "Canvas" with its own menu controller
+    // that reads the save files when it first needs them.
+    private static CanvasUI NextScene(World world, string name)
+    {
+        world.Scenes.LoadBuilt(name, (w, _) => w.CreateObject("Canvas").AddComponent<CanvasUI>());
+        var canvas = world.Find("Canvas")!.GetComponent<CanvasUI>()!;
+        canvas.LoadInitial();
+        return canvas;
+    }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void Progress_that_could_not_be_saved_comes_into_the_next_scenes_until_a_save_succeeds(bool noDataFolder)
+    {
+        // The progress file holds level 1; then a gate transition to level 3 cannot be written.
+        var first = NewController();
+        first.LoadInitial();
+        first.gameData.okLevel = 1;
+        first.Save(first.gameData);
+        var onDisk = File.ReadAllBytes(DataPath + "/uw.dat");
+        string away = DataPath + ".away", blocker = DataPath + "/uw.dat.tmp";
+        if (noDataFolder)
+        {
+            // A plain file where the data folder should be: it can be neither made nor written.
+            Directory.Move(DataPath, away);
+            File.WriteAllText(DataPath, "");
+        }
+        else Directory.CreateDirectory(blocker);
+
+        var world = first.World;
+        var level = NextScene(world, "Level2");
+        level.gameData.okLevel = 3;
+        level.gameData.dicItem["Fuel"] = 2;
+        level.Save(level.gameData);
+        Assert.Single(log.Warnings);
+
+        // The menu takes the unsaved record, not the old file.
+        var menu = NextScene(world, "MainPanel");
+        Assert.Equal(3, menu.GameDataProp.okLevel);
+        Assert.Equal(2, menu.GameDataProp.dicItem["Fuel"]);
+        // What a scene does with its copy and never saves stays in that scene, as with a file.
+        menu.GameDataProp.dicItem["Fuel"] = 0;
+        menu.GameDataProp.okLevel = 9;
+        var again = NextScene(world, "Level4").GameDataProp;
+        Assert.Equal((3, 2), (again.okLevel, again.dicItem["Fuel"]));
+
+        // Once a save succeeds the file is the truth again.
+        if (noDataFolder)
+        {
+            File.Delete(DataPath);
+            Directory.Move(away, DataPath);
+        }
+        else Directory.Delete(blocker);
+        var last = NextScene(world, "Level4");
+        last.gameData.okLevel = 4;
+        last.Save(last.gameData);
+        Assert.NotEqual(onDisk, File.ReadAllBytes(DataPath + "/uw.dat"));
+        Assert.Equal(4, NextScene(world, "MainPanel").GameDataProp.okLevel);
+        File.WriteAllBytes(DataPath + "/uw.dat", onDisk);
+        Assert.Equal(1, NextScene(world, "MainPanel").GameDataProp.okLevel);
+    }
 }

@@ -52,10 +52,14 @@ public class SaveFileFuzzTests
         return [.. bytes];
     }
 
-    [Fact(Timeout = 60_000)]
+    // Only a hung reader should end this test: it takes well under a second, and the limit
+    // is there so that a reader caught in a loop fails the run instead of stalling it.
+    private static readonly TimeSpan HungAfter = TimeSpan.FromMinutes(5);
+
+    [Fact]
     public async Task Mutated_files_read_as_a_record_or_a_clear_refusal()
     {
-        await Task.Run(() =>
+        var fuzz = Task.Run(() =>
         {
             var random = new Random(20250314);
             var seeds = Seeds();
@@ -83,6 +87,8 @@ public class SaveFileFuzzTests
                 }
             }
         });
+        try { await fuzz.WaitAsync(HungAfter); }
+        catch (TimeoutException) { Assert.Fail($"the reader hung: 4,000 files not read in {HungAfter.TotalMinutes} minutes"); }
     }
 
     [Fact]

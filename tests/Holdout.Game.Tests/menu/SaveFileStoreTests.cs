@@ -1,3 +1,5 @@
+using Holdout.Engine;
+
 namespace Holdout.Game.Tests;
 
 public sealed class SaveFileStoreTests : IDisposable
@@ -79,7 +81,7 @@ public sealed class SaveFileStoreTests : IDisposable
             .Byte(4).Int(-6).Str(NrbfBytes.EntryName()).Int(2).Str("key", "value").Byte(1, 0).Byte(8).Null().Int(1)
             .End().ToArray();
         var otherClass = new NrbfBytes().Header().Library(2)
-            .Byte(5).Int(1).Str("PlayerPrefs").Int(1).Str("level").Byte(0).Byte(8).Int(2).Int(7).End().ToArray();
+            .Byte(5).Int(1).Str("HoldoutSettings").Int(1).Str("level").Byte(0).Byte(8).Int(2).Int(7).End().ToArray();
         var wrongMember = new NrbfBytes().Header().Library(2)
             .Byte(5).Int(1).Str("AdsData").Int(1).Str("dicAds").Byte(1).Int(2).Text(3, "first").End().ToArray();
         var huge = new byte[SaveFileReader.MaxFileBytes + 1];
@@ -91,7 +93,7 @@ public sealed class SaveFileStoreTests : IDisposable
             { "empty", "uw.dat", [], "not a readable save stream" },
             { "not a save stream", "uw.dat", "progress: level 3\n"u8.ToArray(), "not a readable save stream" },
             { "an ad counter record in the progress file", "uw.dat", SaveFileWriter.Write(ads), "not progress" },
-            { "another root class", "ads.dat", otherClass, "PlayerPrefs" },
+            { "another root class", "ads.dat", otherClass, "HoldoutSettings" },
             { "a member of another type", "ads.dat", wrongMember, "not a table" },
             { "a repeated key", "ads.dat", repeated, "twice" },
             { "a null key", "ads.dat", nullKey, "without a text key" },
@@ -117,6 +119,35 @@ public sealed class SaveFileStoreTests : IDisposable
         string warning = Assert.Single(warnings);
         Assert.Contains(aside, warning, StringComparison.Ordinal);
         Assert.Contains(reason, warning, StringComparison.Ordinal);
+    }
+
+    [NamedPipeFact]
+    public void A_named_pipe_is_refused_without_being_opened_and_moved_aside_like_a_damaged_file()
+    {
+        NamedPipe.Make(ProgressPath);
+
+        var read = NamedPipe.Within(10, ProgressPath, () => store.Load(ProgressPath, "progress file", SaveFileReader.ReadGameData));
+
+        Assert.Null(read);
+        Assert.Equal(["uw.dat.damaged-20250314T120005Z"], folder.Names());
+        Assert.Equal(FileKind.NamedPipe, FileKinds.Of(ProgressPath + ".damaged-20250314T120005Z"));
+        Assert.Contains("a named pipe, not a regular file", Assert.Single(warnings), StringComparison.Ordinal);
+
+        // The next save puts a regular file in its place.
+        Assert.True(store.Save(ProgressPath, "progress file", SaveFileWriter.Write(Rich())));
+        Assert.Equal(5, store.Load(ProgressPath, "progress file", SaveFileReader.ReadGameData)!.okLevel);
+    }
+
+    [Fact]
+    public void Any_failure_while_reading_counts_as_a_damaged_file()
+    {
+        File.WriteAllBytes(ProgressPath, SaveFileWriter.Write(Rich()));
+
+        var read = store.Load<GameData>(ProgressPath, "progress file", _ => throw new NotSupportedException("the stream cannot tell its length"));
+
+        Assert.Null(read);
+        Assert.Equal(["uw.dat.damaged-20250314T120005Z"], folder.Names());
+        Assert.Contains("the stream cannot tell its length", Assert.Single(warnings), StringComparison.Ordinal);
     }
 
     [Fact]
