@@ -23,10 +23,17 @@ public static class ChaseBench
     public static void Run(TextWriter output, bool quick)
     {
         output.WriteLine("Chase: zombies hunting the player on the first level (one core, ms per frame of simulation)");
-        // A first crowd, not measured, so that every figure is of optimised code.
-        var (warm, _) = Build(200);
-        for (int i = 0; i < 600; i++) warm.Frame(1 / 60f);
-        foreach (int n in Environment.GetEnvironmentVariable("CHASE_N") is { } only ? new[] { int.Parse(only, System.Globalization.CultureInfo.InvariantCulture) } : quick ? new[] { 100, 1_000 } : new[] { 100, 500, 1_000, 2_000 })
+        var sizes = Environment.GetEnvironmentVariable("CHASE_N") is { } only
+            ? new[] { int.Parse(only, System.Globalization.CultureInfo.InvariantCulture) }
+            : quick ? new[] { 100, 1_000 } : new[] { 100, 500, 1_000, 2_000 };
+        // A first pass over every size, not measured, so that every figure is of code the runtime
+        // has finished optimising (a fresh process still compiles the chase's paths for seconds).
+        foreach (int n in sizes)
+        {
+            var (warm, _) = Build(n);
+            for (int i = 0; i < 300; i++) warm.Frame(1 / 60f);
+        }
+        foreach (int n in sizes)
         {
             var (world, zombies) = Build(n);
             var panel = world.Find("GamePanel")!.GetComponent<GamePanel>()!;
