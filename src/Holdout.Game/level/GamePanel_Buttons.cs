@@ -1,14 +1,11 @@
 namespace Holdout.Game;
 
-// The HUD buttons' handlers that are not the inventory's or the weapons' (those live in
-// hud/GamePanel_Inventory.cs and hud/GamePanel_Weapons.cs). Their rules come with the grab and
-// scene flow features; until those land, a press is noticed by the button (its held state) and
-// nothing more happens.
+// The HUD buttons' handlers that are not the inventory's, the weapons' or the punch's (those
+// live in hud/GamePanel_Inventory.cs, hud/GamePanel_Weapons.cs and GamePanel_Punch.cs). Their
+// rules come with the scene flow feature; until it lands, a press is noticed by the button (its
+// held state) and nothing more happens.
 public sealed partial class GamePanel
 {
-    /// <summary>Punch button: counts taps towards breaking free of a zombie.</summary>
-    public void ImagePunch_OnDown(object sender) { }
-
     /// <summary>Home button: back to the menu.</summary>
     public void ImageHome_OnDown(object sender) { }
 
