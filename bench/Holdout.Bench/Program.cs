@@ -1,9 +1,28 @@
+using System.Globalization;
 using Holdout.Bench;
 
 // Benchmarks run by hand (`dotnet run --project bench/Holdout.Bench -c Release`) or by CI
-// with --quick. Name one or more to run just those: frame, save, physics, nav, level, draw, startup.
+// with --quick. Name one or more to run just those: frame, save, physics, nav, level, chase, draw, startup, shots.
+// `--base COMMIT [--rounds N] [--pairs P]` puts the ray figures of that commit's engine beside this build's
+// instead (see PhysicsBench.Compare); `--serve-rays` is the side of it that runs in each build.
+if (args.Contains("--serve-rays"))
+{
+    PhysicsBench.Serve(Console.In, Console.Out);
+    return;
+}
+string? Option(string name)
+{
+    int i = Array.IndexOf(args, name);
+    return i >= 0 && i + 1 < args.Length ? args[i + 1] : null;
+}
+if (Option("--base") is { } baseRef)
+{
+    PhysicsBench.Compare(Console.Out, baseRef, int.Parse(Option("--rounds") ?? "120", CultureInfo.InvariantCulture),
+        int.Parse(Option("--pairs") ?? "4", CultureInfo.InvariantCulture));
+    return;
+}
 bool quick = args.Contains("--quick");
-var wanted = args.Where(a => !a.StartsWith("--")).ToHashSet(StringComparer.OrdinalIgnoreCase);
+var wanted = args.Where(a => !a.StartsWith("--", StringComparison.Ordinal)).ToHashSet(StringComparer.OrdinalIgnoreCase);
 bool Want(string name) => wanted.Count == 0 || wanted.Contains(name);
 var output = Console.Out;
 
@@ -12,5 +31,7 @@ if (Want("save")) SaveFileBench.Run(output, quick);
 if (Want("physics")) PhysicsBench.Run(output, quick);
 if (Want("nav")) NavigationBench.Run(output, quick);
 if (Want("level")) LevelBench.Run(output, quick);
+if (Want("chase")) ChaseBench.Run(output, quick);
 if (Want("draw")) DrawBench.Run(output, quick);
 if (Want("startup")) StartupBench.Run(output, quick);
+if (Want("shots")) ProjectileBench.Run(output, quick);

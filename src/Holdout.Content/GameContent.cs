@@ -13,5 +13,6 @@ public static class GameContent
     {
         world.Scenes.Register(DemoScene.Name, DemoScene.Build);
         LevelScenes.Register(world);
+        world.Scenes.Register(TownOverview.Name, TownOverview.Build);
     }
 }

@@ -6,6 +6,7 @@ namespace Holdout.Desktop.Tests;
 /// The program ends as its quit button ends it, whatever ends it: exit code 0, every file
 /// whole, nothing saved that a trip home would not save.
 /// </summary>
+[Collection(SharedDisplay.Name)]
 public sealed class CleanEndTests : IDisposable
 {
     private static readonly TimeSpan Hung = TimeSpan.FromMinutes(2);
@@ -25,6 +26,9 @@ public sealed class CleanEndTests : IDisposable
         File.WriteAllBytes(Path.Combine(data, "uw.dat"), SaveFileWriter.Write(progress));
         File.WriteAllBytes(Path.Combine(data, "ads.dat"), SaveFileWriter.Write(ads));
         File.WriteAllText(Path.Combine(data, "settings.json"), "{ \"masterVolume\": 0.5 }\n");
+        // What the game writes at its first start on a machine (the ad settings) is written now.
+        var first = ProgramRunner.Run("--headless", "--frames", "2", "--data-dir", data);
+        Assert.True(first.ExitCode == 0, first.All);
         return (data, Directory.GetFiles(data).ToDictionary(p => Path.GetFileName(p), File.ReadAllBytes));
     }
 

@@ -170,6 +170,17 @@ internal sealed class RunningProgram : IDisposable
     }
 }
 
+/// <summary>
+/// The tests that open windows on the run's one display (the desktop's, or the one xvfb-run
+/// gives the whole run) take turns: a window opened beside another takes the focus from it,
+/// and a level that loses the focus pauses itself under its menu, as it should for a player.
+/// </summary>
+[CollectionDefinition(Name, DisableParallelization = true)]
+public sealed class SharedDisplay
+{
+    public const string Name = "windows on the shared display";
+}
+
 /// <summary>A test that needs a window; skipped, not failed, where none can be opened.</summary>
 public sealed class WindowFactAttribute : FactAttribute
 {

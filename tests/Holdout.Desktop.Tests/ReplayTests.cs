@@ -155,7 +155,8 @@ public sealed partial class ReplayTests : IDisposable
         Assert.Equal(recordedHash, played.World.StateHash());
         Assert.Contains(played.Log.Infos, l => l.StartsWith("The replay arrived at its recorded state", StringComparison.Ordinal));
         Assert.Empty(played.Log.Warnings);
-        Assert.Equal(64.5f, played.World.Find("GamePanel")!.GetComponent<GamePanel>()!.player!.Energy, 3);
+        // The progress it started from came with the recording.
+        Assert.Equal(64.5f, played.World.Find("Canvas")!.GetComponent<CanvasUI>()!.GameDataProp.energy);
     }
 
     [Fact]

@@ -26,9 +26,12 @@ internal static class HumanoidMotions
         yield return Clip(RifleIdle, 2f, WrapMode.Loop, (ref HumanoidPose p, float u) => { Breathe(ref p, u); HoldRifle(ref p, 0); });
         yield return Clip(RunRifle, 0.6f, WrapMode.Loop, (ref HumanoidPose p, float u) => { Stride(ref p, u, 42, 0, 0.05f); HoldRifle(ref p, 3 * Wave(u * 2)); });
         yield return Clip(RunShootgun, 0.6f, WrapMode.Loop, (ref HumanoidPose p, float u) => { Stride(ref p, u, 42, 0, 0.05f); HoldRifle(ref p, 3 * Wave(u * 2)); });
-        yield return Clip(StandRifleFire, 0.3f, WrapMode.Once, (ref HumanoidPose p, float u) => { HoldRifle(ref p, Recoil(u) * 12); p.Torso.X -= Recoil(u) * 3; });
+        // Long enough that the stretch after the shot's release point (0.8) outlasts the longest
+        // frame: a once clip stops in the frame it ends, and a release not reached by then is lost.
+        yield return Clip(StandRifleFire, 0.65f, WrapMode.Once, (ref HumanoidPose p, float u) => { float k = Kick(u, 0.8f); HoldRifle(ref p, k * 12); p.Torso.X -= k * 3; });
         yield return Clip(RunRifleFire, 0.6f, WrapMode.Loop, (ref HumanoidPose p, float u) => { Stride(ref p, u, 42, 0, 0.05f); HoldRifle(ref p, Recoil(u * 2 % 1) * 10); });
-        yield return Clip(ShootgunFire, 0.6f, WrapMode.Once, (ref HumanoidPose p, float u) => { HoldRifle(ref p, Recoil(u) * 22); p.Torso.X -= Recoil(u) * 8; p.LowerArmL.X += 25 * Bump(u, 0.45f, 0.8f); });
+        // The pump racks first, with its sound; the blast comes at 0.7.
+        yield return Clip(ShootgunFire, 0.6f, WrapMode.Once, (ref HumanoidPose p, float u) => { float k = Kick(u, 0.7f); HoldRifle(ref p, k * 22); p.Torso.X -= k * 8; p.LowerArmL.X += 25 * Bump(u, 0.05f, 0.45f); });
         yield return Clip(AxeCombo, 1f, WrapMode.Once, Axe);
         yield return Clip(ZombieKick, 0.8f, WrapMode.Once, Kick);
         yield return Clip(ZombieStomp, 0.8f, WrapMode.Once, Stomp);
@@ -44,15 +47,25 @@ internal static class HumanoidMotions
         yield return Clip(CrawlAnoning, 0.6f, WrapMode.Once, (ref HumanoidPose p, float u) => { Prone(ref p); float k = Bump(u, 0, 1); p.Torso.Z += 12 * k; p.Head.X += 20 * k; });
     }
 
-    private static AnimationClip Clip(string name, float length, WrapMode wrap, Shape shape) =>
-        new(name, length, wrap, (root, t) =>
+    private static AnimationClip Clip(string name, float length, WrapMode wrap, Shape shape)
+    {
+        // The clips are made for one character and posed on it frame after frame: its joints are
+        // kept at hand, and looked up again only for another body (a copy of the character).
+        Transform? lastRoot = null;
+        RigParts? lastParts = null;
+        return new(name, length, wrap, (root, t) =>
         {
-            var parts = RigParts.Find(root);
-            if (parts is null) return;
+            if (root != lastRoot || lastParts is null || lastParts.Hips.SceneObject.IsDestroyed)
+            {
+                lastParts = RigParts.Find(root);
+                lastRoot = root;
+            }
+            if (lastParts is null) return;
             var pose = default(HumanoidPose);
             shape(ref pose, Math.Clamp(t / length, 0, 1));
-            pose.Apply(parts);
+            pose.Apply(lastParts);
         });
+    }
 
     // ---- building blocks ----
 
@@ -62,6 +75,13 @@ internal static class HumanoidMotions
     private static float Bump(float u, float a, float b) => u <= a || u >= b ? 0 : MathF.Sin((u - a) / (b - a) * MathF.PI);
     // A sharp kick at the start that settles.
     private static float Recoil(float u) => u < 0.15f ? u / 0.15f : MathF.Max(0, 1 - (u - 0.15f) / 0.6f);
+    // Still until the shot leaves at `at`, then a sharp kick that settles by the clip's end.
+    private static float Kick(float u, float at)
+    {
+        if (u < at) return 0;
+        float k = (u - at) / (1 - at);
+        return k < 0.2f ? k / 0.2f : MathF.Max(0, 1 - (k - 0.2f) / 0.8f);
+    }
     // From key pose values k0..kn spread evenly over the clip, eased between neighbours.
     private static float Keys(float u, params float[] k)
     {
@@ -144,17 +164,17 @@ internal static class HumanoidMotions
 
     private static void Bow(ref HumanoidPose p, float u)
     {
-        // Turn side-on, left shoulder to the target and head back round to it, both hands out at
-        // the target on bow and string; then the string arm swings back at shoulder height, its
-        // forearm folding in faster than the upper arm swings, until the hand is at the neck and
-        // the elbow out behind; hold, and loose.
+        // The bow rides in the right hand. Turn side-on, right shoulder to the target and head
+        // back round to it, both hands out at the target on bow and string; then the string arm
+        // swings back at shoulder height, its forearm folding in faster than the upper arm swings,
+        // until the hand is at the neck and the elbow out behind; hold, and loose.
         float raise = Smooth(u / 0.25f), draw = Smooth((u - 0.2f) / 0.45f), fold = Smooth((u - 0.2f) / 0.3f);
         float loose = Smooth((u - 0.8f) / 0.1f);
-        p.Torso.Y = 70 * raise;
-        p.Head.Y = -65 * raise;
-        p.UpperArmL.X = -90 * raise; p.UpperArmL.Y = -70 * raise;
-        p.UpperArmR.X = -90 * raise; p.UpperArmR.Y = -70 * raise + 150 * draw;
-        p.LowerArmR.Z = 150 * fold * (1 - 0.3f * loose);
+        p.Torso.Y = -70 * raise;
+        p.Head.Y = 65 * raise;
+        p.UpperArmR.X = -90 * raise; p.UpperArmR.Y = 70 * raise;
+        p.UpperArmL.X = -90 * raise; p.UpperArmL.Y = 70 * raise - 150 * draw;
+        p.LowerArmL.Z = -150 * fold * (1 - 0.3f * loose);
     }
 
     private static void Axe(ref HumanoidPose p, float u)

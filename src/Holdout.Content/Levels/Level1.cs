@@ -56,6 +56,9 @@ public static class Level1
         panel.mainCamera = follow;
         panel.firstPointCapsule = firstPoint;
         panel.clipHumanRun = Sounds.Footsteps();
+        panel.stompClip = Sounds.Stomp;
+        panel.clipPunch = Sounds.Punch;
+        panel.clipKick = Sounds.Kick;
         HintsTemplate.Add(world, panel);
 
         var zombies = Make.Object(world, "Zombies");
@@ -66,6 +69,67 @@ public static class Level1
         ];
         for (int i = 0; i < places.Length; i++)
             ZombieTemplate.Build(world, $"Zombie{i + 1}", places[i].at, places[i].yaw, zombies.Transform);
+
+        BuildProps(world);
+        BuildNight(world, cameraObject, zombies);
+        ArmLevel(world, scene, panel);
+    }
+
+    // Weapons, their sounds and the blood they spill, the pickups lying about, and the marker
+    // that stops shots on every solid piece of scenery.
+    private static void ArmLevel(World world, Scene scene, GamePanel panel)
+    {
+        panel.clipHumanArrow = Sounds.BowRelease;
+        panel.clipShootgun = Sounds.ShotgunBlast;
+        panel.clipShootReload = Sounds.ShotgunPump;
+        panel.clipTakeItem = Sounds.TakeItem;
+        panel.clipEat = Sounds.Eat;
+        panel.bloodEffect = BloodTemplate.Build(world);
+
+        PlacePickups(world);
+        MarkScenery(scene);
+    }
+
+    // The bow lies a few steps up the street from the start; the rifle behind the first wall,
+    // the axe and the shotgun down the side streets, mushrooms and fuel about, and two zombies
+    // carry what they drop when they fall.
+    private static void PlacePickups(World world)
+    {
+        var pickups = Make.Object(world, "Pickups");
+        var t = pickups.Transform;
+        (EIdleItemType type, Vector3 at)[] lying =
+        [
+            (EIdleItemType.Bow, new(0.6f, 0, -31)),
+            (EIdleItemType.Mushroom, new(-4.5f, 0, -27)),
+            (EIdleItemType.Rifle, new(-3, 0, -7.5f)),
+            (EIdleItemType.Mushroom, new(5.5f, 0, -4)),
+            (EIdleItemType.Axe, new(-12, 0, 11)),
+            (EIdleItemType.Shootgun, new(13, 0, 13)),
+            (EIdleItemType.Fuel, new(-1, 0, 19.5f)),
+            (EIdleItemType.Fuel, new(-8, 0, 8.5f)),
+            (EIdleItemType.Fuel, new(7.5f, 0, 33)),
+            (EIdleItemType.Rope, new(7.5f, 0, 27)),
+            (EIdleItemType.Key, new(-3, 0, 44)),
+        ];
+        foreach (var (type, at) in lying) PickupTemplate.Build(world, type, at, t);
+
+        (string zombie, EIdleItemType type)[] carried = [("Zombie1", EIdleItemType.Mushroom), ("Zombie3", EIdleItemType.CarKey)];
+        foreach (var (name, type) in carried)
+        {
+            var unit = world.Find(name)!.GetComponent<CombatUnit>()!;
+            unit.idleItem = PickupTemplate.Build(world, type, unit.Transform.Position, t);
+        }
+    }
+
+    // Buildings, walls, the van, the crates and the ground: every solid piece of scenery stops a shot.
+    private static void MarkScenery(Scene scene)
+    {
+        foreach (var obj in scene.AllObjects())
+        {
+            bool solid = obj.GetComponents<Collider>().Any(c => !c.IsTrigger && c is not CharacterController);
+            if (!solid || obj.GetComponentInParent<ArrowBoxS>() is not null || obj.GetComponentInParent<CombatUnit>() is not null) continue;
+            if (obj.GetComponent<TerrainT>() is null) obj.AddComponent<TerrainT>();
+        }
     }
 
     private static void BuildGround(World world)
@@ -129,5 +193,40 @@ public static class Level1
         Make.SolidBox(world, "WallC", brick, new(5, 0.9f, 30), new(0.4f, 1.8f, 6), t);
         Make.SolidBox(world, "Van", new Color(0.75f, 0.75f, 0.72f), new(-2, 1.1f, 16), new(2.2f, 2.2f, 5), t);
         Make.SolidBox(world, "Barrier", new Color(0.8f, 0.5f, 0.1f), new(0, 0.5f, 48), new(8, 1f, 0.5f), t);
+    }
+
+    /// <summary>Where the teleporter pair stands: by the start, and far down the west cross street.</summary>
+    public static readonly (Vector3 a, Vector3 b) Teleporters = (new(4.5f, 0, -30), new(-34, 0, 12));
+
+    /// <summary>The bus stands in the east cross street, its door towards the crossroads.</summary>
+    public static readonly Vector3 BusCentre = new(30, 0, 12);
+
+    /// <summary>Where the loose crates stand, by the start: a shove away from the player's first steps.</summary>
+    public static readonly Vector3[] Crates = [new(-2.5f, 0, -28.5f), new(-3.6f, 0, -27.4f), new(-2.3f, 0, -26.2f), new(2.2f, 0, -25)];
+
+    // Crates to shove, a teleporter pair, and a bus to climb into.
+    private static void BuildProps(World world)
+    {
+        var props = Make.Object(world, "Props");
+        var t = props.Transform;
+        for (int i = 0; i < Crates.Length; i++)
+            PropTemplates.Crate(world, $"Crate{i + 1}", Crates[i], i == 3 ? 1.1f : 0.8f, t);
+        PropTemplates.TeleporterPair(world, "Teleport", Teleporters.a, Teleporters.b, t);
+        PropTemplates.Bus(world, "Bus", BusCentre, t);
+    }
+
+    // A stormy night: cloud over the town, lightning and thunder, the night's sounds, and the
+    // screen damage on the main camera, whose heartbeat turns those sounds and the zombies down.
+    private static void BuildNight(World world, SceneObject mainCamera, SceneObject zombies)
+    {
+        AmbienceTemplate.CloudDome(world, new Vector3(0, 0, 10), 140f, 38f);
+        var storm = AmbienceTemplate.Storm(world, new Vector3(0, 0, 10), 55f);
+        var ambience = AmbienceTemplate.NightAmbience(world);
+
+        var quietened = new List<AudioSource> { ambience };
+        quietened.AddRange(AmbienceTemplate.Thunder(storm));
+        foreach (var zombie in zombies.Transform.Children)
+            if (zombie.SceneObject.GetComponent<AudioSource>() is { } moan) quietened.Add(moan);
+        ScreenEffectsTemplate.Build(world, mainCamera, quietened);
     }
 }

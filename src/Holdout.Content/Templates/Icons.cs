@@ -7,7 +7,7 @@ namespace Holdout.Content;
 /// The HUD's button pictures, painted at start-up: a round dark badge with a white symbol, so
 /// each reads at a glance over the street.
 /// </summary>
-internal static class Icons
+internal static partial class Icons
 {
     private const int Size = 96;
 

@@ -6,8 +6,8 @@ namespace Holdout.Content;
 
 /// <summary>
 /// The player's template object: a humanoid body on the "Player" layer with its controller,
-/// clips, sounds, a head point for the camera and a spot light. It is built inactive; the level
-/// controller clones it at the start point.
+/// clips, sounds, a head point for the camera, a spot light and the four weapons in its right
+/// hand. It is built inactive; the level controller clones it at the start point.
 /// </summary>
 public static class PlayerTemplate
 {
@@ -21,7 +21,7 @@ public static class PlayerTemplate
 
         var anim = root.AddComponent<AnimationPlayer>();
         root.AddComponent<AudioSource>();
-        CharacterClips.Dress(world, root, anim, HumanoidLook.Survivor, shambling: false);
+        var body = CharacterClips.Dress(world, root, anim, HumanoidLook.Survivor, shambling: false);
 
         var target = Make.Object(world, "Target", root.Transform, new Vector3(0, 1.6f, 0));
 
@@ -42,7 +42,15 @@ public static class PlayerTemplate
         unit.spotLight = spot;
         unit.clipDamage = Sounds.Hurt();
         CharacterClips.Name(unit);
-        // Weapons come with weapon choice; the body carries none yet.
+        // The four weapons ride in the right hand, hidden; none is held at the start.
+        WeaponTemplate.Equip(world, unit, body);
+        AddShove(root);
         return unit;
     }
+
+    /// <summary>Strength of the player's shove of loose bodies, an impulse per touch.</summary>
+    public const float ShoveStrength = 1.5f;
+
+    // The player shoves the crates it walks into.
+    private static void AddShove(SceneObject root) => root.AddComponent<ObstaclePush>().forceMagnitude = ShoveStrength;
 }

@@ -23,8 +23,8 @@ internal sealed partial class QuietNativeErrors : IDisposable
             int nul = Open("/dev/null", 1 /* O_WRONLY */);
             if (nul < 0) return;
             _saved = Dup(StandardError);
-            if (_saved >= 0 && Dup2(nul, StandardError) < 0) { Close(_saved); _saved = -1; }
-            Close(nul);
+            if (_saved >= 0 && Dup2(nul, StandardError) < 0) { _ = Close(_saved); _saved = -1; }
+            _ = Close(nul);
         }
         catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)
         {
@@ -35,8 +35,9 @@ internal sealed partial class QuietNativeErrors : IDisposable
     public void Dispose()
     {
         if (_saved < 0) return;
-        Dup2(_saved, StandardError);
-        Close(_saved);
+        // Nothing is left to do if the stream cannot be put back; the game goes on without its errors.
+        _ = Dup2(_saved, StandardError);
+        _ = Close(_saved);
         _saved = -1;
     }
 

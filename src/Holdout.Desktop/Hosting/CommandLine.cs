@@ -30,6 +30,14 @@ internal static class CommandLine
         var scene = new Option<string>("--scene") { Description = "Start in this scene.", HelpName = "NAME" };
         var screenshot = new Option<string>("--screenshot") { Description = "Save the last frame drawn as a PNG file.", HelpName = "FILE" };
         var seed = new Option<ulong?>("--seed") { Description = "Seed of the game's random numbers, to replay a run.", HelpName = "N", CustomParser = ParseSeed };
+        var ads = new Option<AdsSpec?>("--ads")
+        {
+            Description = "How the simulated ad networks behave, e.g. 'all:delay=0.5;facebook:fail=1;videonet:never' (see the README).",
+            HelpName = "SPEC",
+            CustomParser = ParseAds,
+        };
+        var showAd = new Option<string>("--show-ad") { Description = "Show an ad as soon as one is ready, to try it.", HelpName = "interstitial|video" };
+        showAd.AcceptOnlyFromAmong(ShowAdWhenLoaded.Interstitial, ShowAdWhenLoaded.Video);
         var preset = new Option<string>("--preset") { Description = "Graphics preset for this run (default: the settings file's).", HelpName = "low|medium|high" };
         preset.AcceptOnlyFromAmong("low", "medium", "high");
         var record = new Option<string>("--record") { Description = "Record the run (seed, options, every frame's step and input, every clock reading) to a replay file.", HelpName = "FILE" };
@@ -42,14 +50,14 @@ internal static class CommandLine
 
         var root = new RootCommand("Holdout: a third-person zombie survival game.")
         {
-            dataDir, lang, windowed, fullscreen, headless, frames, scene, screenshot, seed, preset, record, replay,
+            dataDir, lang, windowed, fullscreen, headless, frames, scene, screenshot, seed, ads, showAd, preset, record, replay,
         };
         root.Validators.Add(r =>
         {
             if (r.GetResult(windowed) is not null && r.GetValue(fullscreen)) r.AddError("--windowed and --fullscreen cannot be used together.");
             // A replay brings its own seed, scene and options; only how it is shown may be chosen.
             if (r.GetResult(replay) is not null)
-                foreach (var taken in new Option[] { seed, scene, lang, preset, record })
+                foreach (var taken in new Option[] { seed, scene, lang, preset, ads, showAd, record })
                     if (r.GetResult(taken) is not null) r.AddError($"--replay plays the recording with its own seed, scene and options: {taken.Name} cannot be given with it.");
         });
         root.SetAction(parsed => run(new HostOptions
@@ -63,6 +71,8 @@ internal static class CommandLine
             Scene = parsed.GetValue(scene),
             Screenshot = parsed.GetValue(screenshot),
             Seed = parsed.GetValue(seed),
+            Ads = parsed.GetValue(ads),
+            ShowAd = parsed.GetValue(showAd),
             Preset = parsed.GetValue(preset),
             Record = parsed.GetValue(record),
             Replay = parsed.GetValue(replay),
@@ -100,6 +110,14 @@ internal static class CommandLine
         if (int.TryParse(text, out int n) && n > 0) return n;
         r.AddError($"--frames needs a positive number of frames, not '{text}'.");
         return null;
+    }
+
+    private static AdsSpec? ParseAds(ArgumentResult r)
+    {
+        var text = r.Tokens.Count == 1 ? r.Tokens[0].Value : "";
+        var spec = AdsSpec.Parse(text, out var problem);
+        if (spec is null) r.AddError($"--ads wants {AdsSpec.Form}, but in '{text}' {problem}.");
+        return spec;
     }
 
     // Left to the library, a bad seed was told the option's type name ("System.Nullable`1[...]").

@@ -29,6 +29,8 @@ internal static class GameHost
         if (options.Replay is not null && replay is null) return CommandLine.UsageError;
         using var replayFolder = replay is null ? null : new ReplayFolder(replay.Header);
         var dataFolder = replayFolder?.Folder ?? userFolder;
+        // Decoding the ad settings costs some 70 ms; it is done while the window opens.
+        var adSettings = Task.Run(() => AdSettingsFile.Read(dataFolder.Path));
 
         string systemLanguage = replay?.Header.SystemLanguage ?? UserLanguage();
         var stored = replay?.Header.Settings ?? SettingsFile.Load(dataFolder, log);
@@ -70,6 +72,13 @@ internal static class GameHost
 
         string also = recorder is not null ? $", recording to {recorder.FilePath}" : replay is not null ? $", replaying {Path.GetFullPath(options.Replay!)}" : "";
         log.Info($"Holdout starting: scene {scene}, language {platform.DeviceLanguage}, seed {seed}, data folder {userFolder.Path}{also}.");
+        // The ad manager takes its settings and networks when the first scene creates it.
+        void OnFirstScene(Scene _)
+        {
+            world.Scenes.SceneBuilt -= OnFirstScene;
+            SetUpAds(world, options, seed, log, adSettings.Result);
+        }
+        world.Scenes.SceneBuilt += OnFirstScene;
         using var session = new RunSession(world, log, recorder, replay);
         if (options.Headless)
         {
@@ -97,7 +106,7 @@ internal static class GameHost
         return s;
     }
 
-    private static ReplayPlayer? OpenReplay(string path, ILog log, ref HostOptions options)
+    private static ReplayPlayer? OpenReplay(string path, SerilogLog log, ref HostOptions options)
     {
         var replay = ReplayPlayer.Open(path, log, out var problem);
         if (replay is null)
@@ -149,6 +158,17 @@ internal static class GameHost
         var recorder = ReplayRecorder.Create(path, header, out var problem);
         if (recorder is null) Console.Error.WriteLine($"holdout: cannot record to '{path}': {problem}.");
         return recorder;
+    }
+
+    // The ad manager's account values and the simulated networks come from adsettings.json,
+    // and --ads changes how the networks behave for this run.
+    private static void SetUpAds(World world, HostOptions options, ulong seed, ILog log, AdSettingsFile.Reading file)
+    {
+        var (settings, simulation) = AdSettingsFile.Apply(file, world.Platform.DataFolder, log);
+        world.Slots.Get<GoogleMobileAdsShared>().Configure(settings);
+        simulation = simulation with { Seed = seed, VideoNetPlacements = SimulatedAdOptions.PlacementsOf(settings) };
+        SimulatedAdNetworks.Install(world, options.Ads?.ApplyTo(simulation) ?? simulation);
+        if (options.ShowAd is { } kind) world.AddService(new ShowAdWhenLoaded(kind));
     }
 
     /// <summary>Null when a file can be written in <paramref name="folder"/> (created if missing), else what went wrong.</summary>

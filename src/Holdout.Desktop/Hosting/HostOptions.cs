@@ -13,6 +13,10 @@ internal sealed record HostOptions
     public string? Scene { get; init; }
     public string? Screenshot { get; init; }
     public ulong? Seed { get; init; }
+    /// <summary>How the simulated ad networks behave, on top of adsettings.json.</summary>
+    public AdsSpec? Ads { get; init; }
+    /// <summary>"interstitial" or "video": an ad to show as soon as one is ready.</summary>
+    public string? ShowAd { get; init; }
     /// <summary>"low", "medium" or "high"; null takes the settings file's.</summary>
     public string? Preset { get; init; }
     /// <summary>A replay file to record this run to.</summary>

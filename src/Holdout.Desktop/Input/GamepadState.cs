@@ -20,7 +20,8 @@ internal enum GamepadButtons
 /// </summary>
 internal readonly record struct GamepadState(GamepadButtons Buttons, Vector2 LeftStick, Vector2 RightStick, float LeftTrigger, float RightTrigger)
 {
-    public static readonly GamepadState None = default;
+    /// <summary>No gamepad: nothing held, the sticks at rest.</summary>
+    public static readonly GamepadState None;
 
     public bool Has(GamepadButtons b) => (Buttons & b) == b;
 }

@@ -27,11 +27,6 @@ public sealed partial class PhysicsScene
     // arrays and the broad phase's cells, and touch a proxy object only for the hit they return.
     private int[] _stamps = new int[64];
     private RayShape[] _shapes = new RayShape[64];
-    // Which shapes are boxes, beside them: a ray picks its exact test by this small array, which
-    // stays in the nearest cache, rather than wait for the shape's own line to arrive.
-    private bool[] _boxes = new bool[64];
-    // By slot, the collider a hit reports, so that returning a hit reads no proxy object.
-    private Collider?[] _colliders = new Collider?[64];
     private long _nextSerial = 1;
     private int _stamp;
 
@@ -79,7 +74,7 @@ public sealed partial class PhysicsScene
         _proxies[slot] = p;
         c.Proxy = p;
         p.Refresh();
-        p.Owner = FindOwner(c);
+        SetOwner(p, FindOwner(c));
         Publish(p);
         _broad.Insert(slot, p.Shape.Min, p.Shape.Max, RayBit(p));
         c.Transform.Changed += p.OnMoved;
@@ -93,11 +88,11 @@ public sealed partial class PhysicsScene
         if (p is null) return;
         c.Proxy = null;
         p.Registered = false;
+        SetOwner(p, null);
         c.Transform.Changed -= p.OnMoved;
         c.SceneObject.LayerChanged -= p.OnLayerChanged;
         _broad.Remove(p.Slot);
         _proxies[p.Slot] = null;
-        _colliders[p.Slot] = null;
         _freeSlots.Push(p.Slot);
         ForgetPairs(p);
         if (c is CharacterController) MarkSubtreeDirty(c.SceneObject);
@@ -137,6 +132,17 @@ public sealed partial class PhysicsScene
         return null;
     }
 
+    // A body keeps the list of the colliders it moves, so that its step reads them instead of
+    // searching every collider of the scene for its own: a few hundred shots among a crowd made
+    // that search the bulk of a physics step.
+    private static void SetOwner(PhysicsProxy p, Component? owner)
+    {
+        if (p.Owner == owner) return;
+        if (p.Owner is Rigidbody old) old.OwnedProxies.Remove(p);
+        p.Owner = owner;
+        if (owner is Rigidbody body) body.OwnedProxies.Add(p);
+    }
+
     /// <summary>Refreshes the world shapes of colliders that moved or changed since the last use.</summary>
     private void Sync()
     {
@@ -147,7 +153,7 @@ public sealed partial class PhysicsScene
             p.Dirty = false;
             if (!p.Registered) continue;
             p.Refresh();
-            p.Owner = FindOwner(p.Collider);
+            SetOwner(p, FindOwner(p.Collider));
             Publish(p);
             _broad.Update(p.Slot, p.Shape.Min, p.Shape.Max, RayBit(p));
         }
@@ -163,12 +169,8 @@ public sealed partial class PhysicsScene
             int n = Math.Max(slot + 1, _shapes.Length * 2);
             Array.Resize(ref _stamps, n);
             Array.Resize(ref _shapes, n);
-            Array.Resize(ref _boxes, n);
-            Array.Resize(ref _colliders, n);
         }
         _shapes[slot] = RayShape.From(p.Shape);
-        _boxes[slot] = p.Shape.Kind == ShapeKind.Box;
-        _colliders[slot] = p.Collider;
     }
 
     private static int RayBit(PhysicsProxy p) => p.Trigger ? 0 : 1 << p.LayerIndex;

@@ -34,8 +34,7 @@ public sealed partial class PhysicsScene
         if (b.AngularDrag > 0) w *= 1f / (1f + b.AngularDrag * dt);
 
         _bodyShapes.Clear();
-        foreach (var p in _proxies)
-            if (p is not null && p.Owner == b) _bodyShapes.Add(p);
+        _bodyShapes.AddRange(b.OwnedProxies);
 
         var motion = v * dt;
         var offset = Vector3.Zero;
@@ -73,7 +72,10 @@ public sealed partial class PhysicsScene
                             if (!CanPair(own, other)) continue;
                             long key = PairKey(own, other);
                             // Only a contact made on the way stops the body; what it started in does not.
-                            if (i > 0 && !_pairs.ContainsKey(key) && !_sweptTouches.ContainsKey(key)) stop = true;
+                            // A contact met in the first sub-step is one made on the way too, unless the
+                            // body already overlapped it before moving (a shot fired from inside its
+                            // shooter): left to run the whole step, a shot would pass through a wall.
+                            if (!_pairs.ContainsKey(key) && !_sweptTouches.ContainsKey(key) && (i > 0 || !Overlaps(own.Shape, other.Shape))) stop = true;
                             _sweptTouches[key] = MakePair(own, other);
                             continue;
                         }
@@ -106,6 +108,13 @@ public sealed partial class PhysicsScene
         }
     }
 
+    private static bool Overlaps(in WorldShape a, in WorldShape b)
+    {
+        if (a.Min.X > b.Max.X || a.Max.X < b.Min.X || a.Min.Y > b.Max.Y || a.Max.Y < b.Min.Y || a.Min.Z > b.Max.Z || a.Max.Z < b.Min.Z) return false;
+        Geometry.Contact(a, b, out _, out float sep);
+        return sep < 0;
+    }
+
     private static float ForceScale(Rigidbody b, ForceMode mode)
     {
         float m = MathF.Max(b.Mass, 1e-6f);
@@ -118,7 +127,7 @@ public sealed partial class PhysicsScene
         };
     }
 
-    internal void AddForce(Rigidbody b, Vector3 force, ForceMode mode)
+    internal static void AddForce(Rigidbody b, Vector3 force, ForceMode mode)
     {
         if (b.IsKinematic) return;
         b.Velocity += force * ForceScale(b, mode);
@@ -140,9 +149,8 @@ public sealed partial class PhysicsScene
         bool any = false;
         var min = new Vector3(float.PositiveInfinity);
         var max = new Vector3(float.NegativeInfinity);
-        foreach (var p in _proxies)
+        foreach (var p in b.OwnedProxies)
         {
-            if (p is null || p.Owner != b) continue;
             min = Vector3.Min(min, p.Shape.Min);
             max = Vector3.Max(max, p.Shape.Max);
             any = true;

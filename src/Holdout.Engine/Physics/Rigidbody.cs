@@ -18,9 +18,14 @@ public sealed class Rigidbody : Component
     /// <summary>A kinematic body is moved only by code; it still raises trigger events.</summary>
     public bool IsKinematic { get; set; }
 
-    public void AddForce(Vector3 force, ForceMode mode = ForceMode.Force) => World.Physics.AddForce(this, force, mode);
+    // The colliders this body moves (on it and below it, up to another body), kept by the physics
+    // scene as it works out what moves each collider. A copy starts with none of its own.
+    internal List<PhysicsProxy> OwnedProxies = new();
+
+    public void AddForce(Vector3 force, ForceMode mode = ForceMode.Force) => PhysicsScene.AddForce(this, force, mode);
     public void AddForceAtPosition(Vector3 force, Vector3 position, ForceMode mode = ForceMode.Force) => World.Physics.AddForceAtPosition(this, force, position, mode);
 
     protected internal override void OnEnabled() => World.Physics.AddBody(this);
     protected internal override void OnDisabled() => World.Physics.RemoveBody(this);
+    protected internal override void OnCloned(Component original) => OwnedProxies = new();
 }

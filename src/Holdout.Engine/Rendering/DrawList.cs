@@ -106,6 +106,29 @@ public sealed class RenderRegistry
 
     public int RendererCount => Renderers.Count;
 
+    // Each renderer keeps its index in the list, so that leaving it is one swap with the last
+    // instead of a search: short-lived renderers (trails, splashes) come and go by the hundred a
+    // frame among thousands. The list's order is therefore not the order of joining; drawing
+    // does not depend on it (opaque meshes are depth-tested, transparent ones sorted by distance).
+    internal void Add(MeshRenderer r)
+    {
+        if (r.RegistrySlot >= 0) return;
+        r.RegistrySlot = Renderers.Count;
+        Renderers.Add(r);
+    }
+
+    internal void Remove(MeshRenderer r)
+    {
+        int slot = r.RegistrySlot;
+        if (slot < 0) return;
+        System.Diagnostics.Debug.Assert(Renderers[slot] == r, "A renderer's slot names its place in the list.");
+        var last = Renderers[^1];
+        Renderers[slot] = last;
+        last.RegistrySlot = slot;
+        Renderers.RemoveAt(Renderers.Count - 1);
+        r.RegistrySlot = -1;
+    }
+
     /// <summary>The enabled camera with the highest depth, or null.</summary>
     public Camera? MainCamera
     {

@@ -26,6 +26,12 @@ public sealed class MeshRenderer : Component
         set { _material = value; _ownsMaterial = true; }
     }
 
-    protected internal override void OnEnabled() => World.Rendering.Renderers.Add(this);
-    protected internal override void OnDisabled() => World.Rendering.Renderers.Remove(this);
+    // Where this renderer sits in the world's registry while enabled; -1 otherwise (a copy
+    // starts unregistered: see OnCloned).
+    internal int RegistrySlot = -1;
+
+    protected internal override void OnCloned(Component original) => RegistrySlot = -1;
+
+    protected internal override void OnEnabled() => World.Rendering.Add(this);
+    protected internal override void OnDisabled() => World.Rendering.Remove(this);
 }

@@ -57,7 +57,15 @@ internal sealed class PhysicsProbe : Component
     public readonly List<string> Log = new();
     public readonly List<ControllerHit> Hits = new();
 
-    protected internal override void OnTriggerEntered(Collider other) => Log.Add("enter " + other.Name);
+    /// <summary>Runs after an enter is logged, as a game component's reaction would.</summary>
+    public Action<Collider>? OnEnter;
+
+    protected internal override void OnTriggerEntered(Collider other)
+    {
+        Log.Add("enter " + other.Name);
+        OnEnter?.Invoke(other);
+    }
+
     protected internal override void OnTriggerExited(Collider other) => Log.Add("exit " + other.Name);
     protected internal override void OnControllerHit(ControllerHit hit) => Hits.Add(hit);
 }

@@ -117,6 +117,98 @@ public class TriggerAndBodyTests
         Assert.True(arrow.Transform.Position.Z > 2);
     }
 
+    // A shot of radius 0.02 at 30 units per second moves 0.6 a step, in sub-steps of 0.075. The
+    // wall's near face sits where the shot first touches it at the start, in the middle and at the
+    // end of the second step's sub-steps: it stops inside the 0.4 wall every time, never past it.
+    [Theory]
+    [InlineData(0.66f)]
+    [InlineData(0.9f)]
+    [InlineData(1.19f)]
+    public void A_fast_trigger_body_stops_where_it_meets_a_wall_whichever_sub_step_meets_it(float face)
+    {
+        SceneObject shot = null!;
+        var w = NewWorld(w =>
+        {
+            Box(w, "Wall", new Vector3(0, 1, face + 0.2f), new Vector3(4, 2, 0.4f));
+            shot = w.CreateObject("Shot");
+            shot.Transform.Position = new Vector3(0, 1, 0);
+            var s = shot.AddComponent<SphereCollider>();
+            s.Radius = 0.02f;
+            s.IsTrigger = true;
+            var rb = shot.AddComponent<Rigidbody>();
+            rb.UseGravity = false;
+            rb.Velocity = new Vector3(0, 0, 30);
+        });
+        var probe = shot.AddComponent<PhysicsProbe>();
+        // The shot stops for good once it hears of the wall, as a game's shot does.
+        probe.OnEnter = _ => shot.GetComponent<Rigidbody>()!.Velocity = Vector3.Zero;
+        w.Frames(4, 0.02f);
+
+        Assert.Equal("enter Wall", probe.Log[0]);
+        Assert.InRange(shot.Transform.Position.Z, face - 0.02f, face + 0.4f);
+    }
+
+    [Fact]
+    public void A_fast_trigger_body_fired_from_inside_a_character_flies_its_whole_first_step()
+    {
+        SceneObject shot = null!;
+        var w = NewWorld(w =>
+        {
+            Character(w, "Shooter", new Vector3(0, 0, 0), radius: 0.4f);
+            shot = w.CreateObject("Shot");
+            shot.Transform.Position = new Vector3(0, 1, 0.2f);
+            var s = shot.AddComponent<SphereCollider>();
+            s.Radius = 0.02f;
+            s.IsTrigger = true;
+            var rb = shot.AddComponent<Rigidbody>();
+            rb.UseGravity = false;
+            rb.Velocity = new Vector3(0, 0, 30);
+        });
+        w.Frames(1, 0.02f);
+        Assert.Equal(0.8f, shot.Transform.Position.Z, 3);
+    }
+
+    // What a body sweeps is what it moves: colliders on it and below it, kept as they come and go.
+    [Fact]
+    public void A_body_sweeps_the_colliders_it_carries_also_when_they_join_leave_or_change_body()
+    {
+        SceneObject a = null!, b = null!, tip = null!;
+        var w = NewWorld(w =>
+        {
+            Box(w, "WallA", new Vector3(0, 1, 3), new Vector3(1, 2, 0.2f));
+            Box(w, "WallB", new Vector3(5, 1, 3), new Vector3(1, 2, 0.2f));
+            foreach (var (name, x) in new[] { ("A", 0f), ("B", 5f) })
+            {
+                var o = w.CreateObject(name);
+                o.Transform.Position = new Vector3(x, 1, 0);
+                var rb = o.AddComponent<Rigidbody>();
+                rb.UseGravity = false;
+                if (name == "A") a = o; else b = o;
+            }
+            tip = w.CreateObject("Tip", a.Transform);
+            var s = tip.AddComponent<SphereCollider>();
+            s.Radius = 0.05f;
+            s.IsTrigger = true;
+        });
+        var probeA = a.AddComponent<PhysicsProbe>();
+        var probeB = b.AddComponent<PhysicsProbe>();
+        // The tip moves to B before anything flies: only B's flight meets a wall.
+        tip.Transform.SetParent(b.Transform, keepWorldPose: false);
+        w.Frames(1, 0.02f);
+        a.GetComponent<Rigidbody>()!.Velocity = new Vector3(0, 0, 30);
+        b.GetComponent<Rigidbody>()!.Velocity = new Vector3(0, 0, 30);
+        w.Frames(10, 0.02f);
+
+        Assert.Empty(probeA.Log);
+        Assert.Equal("enter WallB", probeB.Log[0]);
+        // A collider added to A later is A's to carry.
+        a.Transform.Position = new Vector3(0, 1, 0);
+        var late = w.CreateObject("Late", a.Transform);
+        late.AddComponent<SphereCollider>().IsTrigger = true;
+        w.Frames(10, 0.02f);
+        Assert.Contains("enter WallA", probeA.Log);
+    }
+
     [Fact]
     public void The_trigger_event_of_a_body_reaches_its_own_object_when_the_volume_is_on_a_child()
     {

@@ -87,9 +87,10 @@ public class HumanoidRigTests
         player.Play(HumanoidClips.DrawBow);
         w.Frames(37, 0.02f);                              // three quarters through, before the release
         Vector3 At(string part) => unit.FindChild(part)!.Transform.Position;
-        var shoulder = At("upperArm.R");
-        var bowHand = At("hand.L");
-        var stringHand = At("hand.R");
+        // The bow rides in the right hand, where every weapon goes; the left draws the string.
+        var shoulder = At("upperArm.L");
+        var bowHand = At("hand.R");
+        var stringHand = At("hand.L");
 
         Assert.True(bowHand.Z > 0.6f, $"bow hand at {bowHand}");
         Assert.InRange(bowHand.Y, shoulder.Y - 0.15f, shoulder.Y + 0.15f);

@@ -5,7 +5,12 @@ namespace Holdout.Game.Tests;
 
 public sealed class LevelHintsTests
 {
-    private static LevelHarness Level(GameSettings? settings = null) => new(w => w.AddService(new SettingsService(settings ?? GameSettings.Default)));
+    // The zombies stay away: a player who stands still long enough is found and seized.
+    private static LevelHarness Level(GameSettings? settings = null) => new(w =>
+    {
+        w.AddService(new SettingsService(settings ?? GameSettings.Default));
+        w.Find("Zombies")!.SetActive(false);
+    });
 
     private static LevelHints Hints(LevelHarness level) => level.Panel.GetComponent<LevelHints>()!;
 
@@ -18,18 +23,19 @@ public sealed class LevelHintsTests
         using var level = Level();
         level.Seconds(9.5f);
         Assert.Null(Shown(level));
-        level.Hold("w");
-        level.Seconds(1f);
-        level.Let("w");
+        // A step aside (the way to the first pickup, straight ahead, stays clear) starts the wait again.
+        level.Hold("a");
+        level.Seconds(0.3f);
+        level.Let("a");
         level.Seconds(9.5f);
         Assert.Null(Shown(level));
         level.Seconds(0.6f);
         Assert.Equal("Move with W, A, S, D or the arrow keys", Shown(level)); // the player last used the keys
 
-        level.Hold("w");
+        level.Hold("d");
         level.Frames(5);
         Assert.Null(Shown(level));
-        level.Let("w");
+        level.Let("d");
         level.Seconds(25f);
         Assert.Null(Shown(level));
     }

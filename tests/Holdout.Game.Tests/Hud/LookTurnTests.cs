@@ -100,14 +100,24 @@ public sealed class LookTurnTests
     [Fact]
     public void Neither_mouse_nor_stick_turns_the_view_while_a_zombie_holds_the_player_and_the_camera_turns_to_it()
     {
-        using var level = Level();
-        level.Frames(1);
-        level.Player.quaternion = new Vector3(0, 90, 0);
-        var forward = level.Camera.Forward;
-        level.Mouse = level.RightButton = true;
-        level.MouseMove = new Vector2(30, 0);
-        level.Axes[GamepadNames.LookX] = 1f;
-        level.Frames(5);
-        Assert.Equal(forward, level.Camera.Forward);
+        Vector3 Forward(bool looking)
+        {
+            using var level = Level();
+            level.Frames(1);
+            // A captor 60 degrees to the right: the camera is on its way round to it all along.
+            level.Camera.LocalEulerAngles = level.Camera.LocalEulerAngles with { Y = 0 };
+            var captor = level.Zombie(6);
+            LevelHarness.Place(captor, level.Player.Transform.Position + new Vector3(1.04f, 0, 0.6f));
+            level.Player.DontMove(captor);
+            level.Mouse = level.RightButton = looking;
+            level.MouseMove = new Vector2(30, 0);
+            if (looking) level.Axes[GamepadNames.LookX] = 1f;
+            level.Frames(5);
+            Assert.NotNull(level.Player.Quarnion);
+            return level.Camera.Forward;
+        }
+
+        // The camera goes where the seizure turns it, with or without the player's look.
+        Assert.Equal(Forward(looking: false), Forward(looking: true));
     }
 }

@@ -9,27 +9,27 @@ public sealed class PlayerAidsTests
     private static LevelHarness Level(GameSettings settings) => new(w => w.AddService(new SettingsService(settings)));
 
     [Theory]
-    [InlineData(true, 1)]
-    [InlineData(false, 0)]
-    public void Holding_the_punch_button_two_seconds_gives_the_eleventh_tap_when_chosen(bool chosen, int escapes)
+    [InlineData(true)]
+    [InlineData(false)]
+    public void Holding_the_punch_button_two_seconds_gives_the_eleventh_tap_when_chosen(bool chosen)
     {
         using var level = Level(GameSettings.Default with { HoldToBreakFree = chosen });
         var panel = level.Panel;
         var punch = panel.imagePunch!;
-        punch.SceneObject.SetActive(true);
-        var taps = new List<int>();
-        // The eleventh tap is the one that finds ten counted before it.
-        punch.OnDown += _ => taps.Add(panel.countPunch);
+        // The button as a bite shows it: its count at 0.
+        panel.ShowPunch();
+        int taps = 0;
+        punch.OnDown += _ => taps++;
 
         level.Press("ImagePunch");
         level.Seconds(HoldToBreakFree.HoldSeconds - 0.1f);
-        Assert.Single(taps);
+        Assert.Equal(1, taps);
+        Assert.True(punch.SceneObject.ActiveSelf);
         level.Seconds(0.2f);
-        Assert.Equal(1 + escapes, taps.Count);
-        if (chosen) Assert.Equal(10, taps[^1]);
-        level.Seconds(3f);
-        Assert.Equal(1 + escapes, taps.Count); // one hold, one escape
-        level.Release("ImagePunch");
+        // The eleventh tap breaks free: the punch handler hides the button and starts counting anew.
+        Assert.Equal(chosen ? 2 : 1, taps);
+        Assert.Equal(!chosen, punch.SceneObject.ActiveSelf);
+        Assert.Equal(chosen ? 0 : 1, panel.countPunch);
     }
 
     [Fact]
