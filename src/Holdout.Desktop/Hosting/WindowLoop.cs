@@ -74,7 +74,8 @@ internal sealed class WindowLoop
 
         long frame = 0;
         bool shotSaved = false;
-        while (!Raylib.WindowShouldClose() && !stop.Requested)
+        var quit = _world.Slots.Get<QuitRequest>();
+        while (!Raylib.WindowShouldClose() && !stop.Requested && !quit.IsRequested)
         {
             if (Raylib.IsKeyPressed(KeyboardKey.F11) ||
                 (Raylib.IsKeyPressed(KeyboardKey.Enter) && (Raylib.IsKeyDown(KeyboardKey.LeftAlt) || Raylib.IsKeyDown(KeyboardKey.RightAlt))))
