@@ -31,7 +31,7 @@ public sealed partial class CanvasUI : Component
     /// <summary>The text of <see cref="pnlFinished"/>, filled with the current words when the note shows.</summary>
     public Text? lblFinished;
 
-    /// <summary>The ad manager beside this controller, taken when it starts; none when the canvas has none.</summary>
+    /// <summary>The ad manager beside this controller, taken when the scene is there; none when the canvas has none.</summary>
     public GoogleMobileAdsScript? googleMobileAdsScript;
 
     /// <summary>How long the loading panel has been up, in seconds; never reset.</summary>
@@ -40,8 +40,8 @@ public sealed partial class CanvasUI : Component
     /// <summary>The level's rewarded-video button has been shown; at most once per scene.</summary>
     public bool isVideo;
 
-    // The level controller of this scene, looked up once when the controller starts: the menu
-    // has none, and a level's never changes while the scene lives.
+    // The level controller of this scene, looked up once with the scene: the menu has none, and
+    // a level's never changes while the scene lives.
     [CloneIgnore] private GamePanel? gamePanel;
 
     /// <summary>
@@ -65,7 +65,10 @@ public sealed partial class CanvasUI : Component
     // asked for a word before it started).
     private LanguageManager Words => languageManager ??= LanguageManager.CreateLocalLanguage(World.Platform.DeviceLanguage);
 
-    protected override void OnStarted()
+    // The ad manager and the level controller are taken as soon as the scene is there, before
+    // its first frame: a HUD button pressed in that frame reaches the controller before the
+    // controller's start, and a close the manager answers at once must find its handler.
+    protected override void OnCreated()
     {
         googleMobileAdsScript = GetComponent<GoogleMobileAdsScript>();
         if (googleMobileAdsScript is not null)
@@ -73,11 +76,14 @@ public sealed partial class CanvasUI : Component
             googleMobileAdsScript.OnRewardedVideo += GoogleMobileAdsScript_OnRewardedVideo;
             googleMobileAdsScript.OnInterstialClose += GoogleMobileAdsScript_OnInterstialClose;
         }
+        gamePanel = World.Find("GamePanel")?.GetComponent<GamePanel>();
+    }
 
+    protected override void OnStarted()
+    {
         languageManager = LanguageManager.CreateLocalLanguage(World.Platform.DeviceLanguage);
         LoadInitial();
         InitialLevel();
-        gamePanel = World.Find("GamePanel")?.GetComponent<GamePanel>();
 
         if (!isFirst) return;
         isFirst = false;

@@ -26,7 +26,8 @@ internal sealed class GameHarness
     /// <param name="scene">The scene to open; the program's start scene when null.</param>
     /// <param name="levels">How many levels the campaign has: Level1, and stand-ins for the rest.</param>
     /// <param name="before">Runs after the content is registered and before the first scene loads.</param>
-    public GameHarness(TempFolder saves, string? scene = null, int levels = 2, Action<World>? before = null)
+    /// <param name="language">The device language.</param>
+    public GameHarness(TempFolder saves, string? scene = null, int levels = 2, Action<World>? before = null, string language = "en-US")
     {
         Folder = saves;
         World = new World(new WorldOptions
@@ -36,7 +37,7 @@ internal sealed class GameHarness
                 DataFolder = new DataFolder(saves.File("data")),
                 Log = Log,
                 WallClock = Clock,
-                DeviceLanguage = "en-US",
+                DeviceLanguage = language,
             },
         });
         World.Slots.Get<GoogleMobileAdsShared>().Configure(AdWorld.Settings);
