@@ -52,8 +52,8 @@ public static partial class MainPanel
         BuildLamps(world);
         BuildLitWindows(world);
 
-        var cameraObject = Make.Object(world, "MainCamera", null, new Vector3(1.5f, 4.2f, -58f));
-        cameraObject.Transform.LocalEulerAngles = new Vector3(6, -4, 0);
+        var cameraObject = Make.Object(world, "MainCamera", null, new Vector3(0.5f, 12f, -62f));
+        cameraObject.Transform.LocalEulerAngles = new Vector3(13, -2, 0);
         var camera = cameraObject.AddComponent<Camera>();
         camera.FieldOfView = 55;
         camera.FarClip = 300;
