@@ -14,5 +14,6 @@ public static class GameContent
         world.Scenes.Register(DemoScene.Name, DemoScene.Build);
         world.Scenes.Register(MainPanel.Name, MainPanel.Build);
         LevelScenes.Register(world);
+        world.Scenes.Register(TownOverview.Name, TownOverview.Build);
     }
 }

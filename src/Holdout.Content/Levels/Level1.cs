@@ -66,6 +66,8 @@ public static class Level1
         for (int i = 0; i < places.Length; i++)
             ZombieTemplate.Build(world, $"Zombie{i + 1}", places[i].at, places[i].yaw, zombies.Transform);
 
+        BuildProps(world);
+        BuildNight(world, cameraObject, zombies);
         ArmLevel(world, scene, panel);
     }
 
@@ -115,13 +117,13 @@ public static class Level1
         }
     }
 
-    // Buildings, walls, the van and the ground: whatever is solid and stands still stops a shot.
+    // Buildings, walls, the van, the crates and the ground: every solid piece of scenery stops a shot.
     private static void MarkScenery(Scene scene)
     {
         foreach (var obj in scene.AllObjects())
         {
             bool solid = obj.GetComponents<Collider>().Any(c => !c.IsTrigger && c is not CharacterController);
-            if (!solid || obj.GetComponentInParent<Rigidbody>() is not null || obj.GetComponentInParent<CombatUnit>() is not null) continue;
+            if (!solid || obj.GetComponentInParent<ArrowBoxS>() is not null || obj.GetComponentInParent<CombatUnit>() is not null) continue;
             if (obj.GetComponent<TerrainT>() is null) obj.AddComponent<TerrainT>();
         }
     }
@@ -187,5 +189,40 @@ public static class Level1
         Make.SolidBox(world, "WallC", brick, new(5, 0.9f, 30), new(0.4f, 1.8f, 6), t);
         Make.SolidBox(world, "Van", new Color(0.75f, 0.75f, 0.72f), new(-2, 1.1f, 16), new(2.2f, 2.2f, 5), t);
         Make.SolidBox(world, "Barrier", new Color(0.8f, 0.5f, 0.1f), new(0, 0.5f, 48), new(8, 1f, 0.5f), t);
+    }
+
+    /// <summary>Where the teleporter pair stands: by the start, and far down the west cross street.</summary>
+    public static readonly (Vector3 a, Vector3 b) Teleporters = (new(4.5f, 0, -30), new(-34, 0, 12));
+
+    /// <summary>The bus stands in the east cross street, its door towards the crossroads.</summary>
+    public static readonly Vector3 BusCentre = new(30, 0, 12);
+
+    /// <summary>Where the loose crates stand, by the start: a shove away from the player's first steps.</summary>
+    public static readonly Vector3[] Crates = [new(-2.5f, 0, -28.5f), new(-3.6f, 0, -27.4f), new(-2.3f, 0, -26.2f), new(2.2f, 0, -25)];
+
+    // Crates to shove, a teleporter pair, and a bus to climb into.
+    private static void BuildProps(World world)
+    {
+        var props = Make.Object(world, "Props");
+        var t = props.Transform;
+        for (int i = 0; i < Crates.Length; i++)
+            PropTemplates.Crate(world, $"Crate{i + 1}", Crates[i], i == 3 ? 1.1f : 0.8f, t);
+        PropTemplates.TeleporterPair(world, "Teleport", Teleporters.a, Teleporters.b, t);
+        PropTemplates.Bus(world, "Bus", BusCentre, t);
+    }
+
+    // A stormy night: cloud over the town, lightning and thunder, the night's sounds, and the
+    // screen damage on the main camera, whose heartbeat turns those sounds and the zombies down.
+    private static void BuildNight(World world, SceneObject mainCamera, SceneObject zombies)
+    {
+        AmbienceTemplate.CloudDome(world, new Vector3(0, 0, 10), 140f, 38f);
+        var storm = AmbienceTemplate.Storm(world, new Vector3(0, 0, 10), 55f);
+        var ambience = AmbienceTemplate.NightAmbience(world);
+
+        var quietened = new List<AudioSource> { ambience };
+        quietened.AddRange(AmbienceTemplate.Thunder(storm));
+        foreach (var zombie in zombies.Transform.Children)
+            if (zombie.SceneObject.GetComponent<AudioSource>() is { } moan) quietened.Add(moan);
+        ScreenEffectsTemplate.Build(world, mainCamera, quietened);
     }
 }

@@ -7,7 +7,7 @@ namespace Holdout.Game.Tests;
 public sealed class WeaponHitTests
 {
     // Far down the east side street, clear of the level's zombies and pickups.
-    private static readonly Vector3 Range = new(30, 0, 12);
+    private static readonly Vector3 Range = new(48, 0, -6);
 
     private static void Fire(LevelHarness level)
     {
