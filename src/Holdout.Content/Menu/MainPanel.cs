@@ -15,9 +15,6 @@ public static partial class MainPanel
 {
     public const string Name = CanvasUI.MenuScene;
 
-    /// <summary>The town overview scene; the menu links to it when it is registered.</summary>
-    public const string OverviewScene = "Overview";
-
     public static void Build(World world, Scene scene)
     {
         BuildNightTown(world, scene);

@@ -19,6 +19,9 @@ public static partial class MainPanel
 
     private static void BuildUi(World world, Transform canvas, CanvasUI controller)
     {
+        // A dark copy a little below and to the right keeps the title legible over lit windows.
+        var shadow = Label(world, "TitleShadow", canvas, new(0.5f, 1), new(5, -140), new(1000, 130), "HOLDOUT", 104, new Color(0, 0, 0, 0.7f));
+        shadow.SceneObject.AddComponent<BelowBanner>();
         var title = Label(world, "Title", canvas, new(0.5f, 1), new(0, -135), new(1000, 130), "HOLDOUT", 104, Ink);
         title.SceneObject.AddComponent<BelowBanner>();
 
@@ -29,10 +32,10 @@ public static partial class MainPanel
         var reset = TextButton(world, "ButtonReset", canvas, new(0, 0), new(150, 64), new(230, 68), new Color(0.3f, 0.12f, 0.1f, 0.85f), EWordType.Reset, 30);
         reset.Click += _ => controller.OnClickResetAsk();
 
-        if (world.Scenes.Contains(OverviewScene))
+        if (world.Scenes.Contains(TownOverview.Name))
         {
             var overview = IconButton(world, "ButtonOverview", canvas, new(1, 0), new(-70, 70), 92, Icons.Town());
-            overview.Click += _ => controller.OpenScene(OverviewScene);
+            overview.Click += _ => controller.OpenScene(TownOverview.Name);
         }
         // Only a host that ends the program when asked gets a quit button (the desktop one does).
         if (world.Slots.Get<QuitRequest>().IsAnswered)
@@ -123,12 +126,21 @@ public static partial class MainPanel
         panel.GetComponent<UiRect>()!.Stretch();
         panel.AddComponent<Image>().Color = new Color(0.02f, 0.025f, 0.05f, 0.97f);
         Label(world, "Title", panel.Transform, new(0.5f, 0.5f), new(0, 110), new(1000, 130), "HOLDOUT", 96, Ink);
-        var mark = Ui(world, "ImageLoading", panel.Transform, new(0.5f, 0.5f), new(0, -70), new(110, 110));
-        var image = mark.AddComponent<Image>();
-        image.Sprite = Icons.Loading();
-        image.RaycastTarget = false;
+        AmbienceTemplate.LoadingPulse(world, panel.Transform, 110).Rect.AnchoredPosition = new Vector2(0, -70);
         panel.SetActive(false);
         return panel;
+    }
+
+    /// <summary>
+    /// A home button in the top left corner of a scene that is no level (the town overview): it
+    /// goes back to the menu through the scene's menu controller, with no pacing and no saving.
+    /// </summary>
+    public static Button BackButton(World world, Transform canvas, CanvasUI controller)
+    {
+        var back = IconButton(world, "ButtonMenu", canvas, new(0, 1), new(60, -60), 85, Icons.Home());
+        back.SceneObject.AddComponent<BelowBanner>();
+        back.Click += _ => controller.OpenScene(Name);
+        return back;
     }
 
     private static SceneObject Ui(World world, string name, Transform parent, Vector2 anchor, Vector2 position, Vector2 size)

@@ -4,7 +4,7 @@ using Holdout.Engine;
 namespace Holdout.Content;
 
 // The menu's pictures: the three looks of a level entry (done, next, locked), the arrow between
-// done entries, the dialog's yes and no, quit, the town overview and the loading mark.
+// done entries, the dialog's yes and no, quit and the town overview.
 internal static partial class Icons
 {
     /// <summary>A level done: a green disc with a white tick.</summary>
@@ -44,17 +44,6 @@ internal static partial class Icons
         bool hole = Dot(x, y, 0.15f, 0.39f, 0.06f);
         return (map || pin) && !hole;
     });
-
-    /// <summary>The loading mark: eight dots round a ring, growing in turn.</summary>
-    public static Sprite Loading() => PaintPlain("Loading", (x, y) =>
-    {
-        for (int i = 0; i < 8; i++)
-        {
-            float angle = i * MathF.PI / 4;
-            if (Dot(x, y, 0.7f * MathF.Cos(angle), 0.7f * MathF.Sin(angle), 0.08f + 0.02f * i)) return true;
-        }
-        return false;
-    }, Color.White, Color.Clear);
 
     private static bool Tick(float x, float y) =>
         Capsule(x, y, new(-0.45f, 0.02f), new(-0.12f, -0.32f), 0.1f) || Capsule(x, y, new(-0.12f, -0.32f), new(0.5f, 0.38f), 0.1f);

@@ -121,13 +121,15 @@ public sealed class MenuStartTests : IDisposable
     }
 
     [Fact]
-    public void The_town_overview_is_linked_when_its_scene_is_registered()
+    public void The_menu_links_to_the_town_overview_and_the_overview_back_to_the_menu()
     {
-        using (var elsewhere = new TempFolder()) Assert.False(new GameHarness(elsewhere).Shows("ButtonOverview"));
-
-        var game = new GameHarness(saves, before: w => w.Scenes.Register("Overview", (world, _) => world.CreateObject("Overlook")));
+        var game = new GameHarness(saves);
         game.Tap("ButtonOverview");
-
         Assert.Equal("Overview", game.Scene);
+
+        game.Tap("ButtonMenu");
+        Assert.Equal(CanvasUI.MenuScene, game.Scene);
+        Assert.Null(game.ProgressFile());
+        Assert.Equal(new Dictionary<string, int> { ["first"] = 1 }, game.AdCounters());
     }
 }
