@@ -8,8 +8,9 @@ namespace Holdout.Bench;
 
 /// <summary>
 /// From a press of play in the menu to the first frame of the level it starts, for each level of
-/// the campaign: the frame in which the click lands (the menu's frame, which asks for the level
-/// and builds it at its end) and the level's first frame (its components start and update once).
+/// the campaign: the frame in which the click lands and the words "next section" show, the menu's
+/// next frame, which asks for the level and builds it at its end, and the level's first frame
+/// (its components start and update once).
 /// Goal: the level's own load figure (built between frames, then its first frame) plus at most
 /// one frame.
 /// <para>
@@ -126,7 +127,8 @@ public static class FlowBench
         name + " " + string.Join(" ", values.Select(v => v.ToString("0.###", CultureInfo.InvariantCulture)));
 
     // A finger down on play in one frame; the click lands as it lifts in the next, which is where
-    // the timing starts; it ends with the level's first frame.
+    // the timing starts. The words "next section" stay for that frame, the level is built at the
+    // end of the following one, and the timing ends with the level's first frame.
     private static double PressPlay(World world, string level)
     {
         var at = world.Find("ButtonPlay")!.GetComponent<UiRect>()!.ScreenRect.Center;
@@ -135,6 +137,7 @@ public static class FlowBench
         world.Frame(1 / 60f, down);
         var sw = Stopwatch.StartNew();
         world.Frame(1 / 60f, new InputFrame { HasMouse = false });
+        world.Frame(1 / 60f);
         if (world.Scenes.Current.Name != level) throw new InvalidOperationException($"play loaded {world.Scenes.Current.Name}, not {level}");
         world.Frame(1 / 60f);
         return sw.Elapsed.TotalMilliseconds;

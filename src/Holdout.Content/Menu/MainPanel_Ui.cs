@@ -124,7 +124,7 @@ public static partial class MainPanel
     {
         var panel = Ui(world, "PnlLoading", canvas, Vector2.Zero, Vector2.Zero, Vector2.Zero);
         panel.GetComponent<UiRect>()!.Stretch();
-        panel.AddComponent<Image>().Color = new Color(0.02f, 0.025f, 0.05f, 0.97f);
+        panel.AddComponent<Image>().Color = new Color(0.02f, 0.025f, 0.05f);
         Label(world, "Title", panel.Transform, new(0.5f, 0.5f), new(0, 110), new(1000, 130), "HOLDOUT", 96, Ink);
         AmbienceTemplate.LoadingPulse(world, panel.Transform, 110).Rect.AnchoredPosition = new Vector2(0, -70);
         panel.SetActive(false);

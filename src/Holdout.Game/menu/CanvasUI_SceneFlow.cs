@@ -180,8 +180,18 @@ public sealed partial class CanvasUI
         StartRoutine(LoadYourAsyncScene(name));
     }
 
-    /// <summary>Loads the next level (see <see cref="NextLevelScene"/>).</summary>
-    public IEnumerator LoadYourAsyncScene() => LoadYourAsyncScene(NextLevelScene);
+    /// <summary>
+    /// Loads the next level (see <see cref="NextLevelScene"/>) one frame later: a level is built
+    /// whole at the end of the frame that asks for it, so the words "next section" are drawn in
+    /// that one frame, and not at all if the load were asked for at once.
+    /// </summary>
+    public IEnumerator LoadYourAsyncScene()
+    {
+        string name = NextLevelScene;
+        yield return null;
+        var loading = World.Scenes.LoadAsync(name);
+        while (!loading.IsDone) yield return null;
+    }
 
     /// <summary>Loads the menu.</summary>
     public IEnumerator LoadYourAsyncSceneHome() => LoadYourAsyncScene(MenuScene);

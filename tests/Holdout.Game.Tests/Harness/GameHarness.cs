@@ -101,6 +101,13 @@ internal sealed class GameHarness
         Frames(1);
     }
 
+    /// <summary>Taps play and lets the frame pass in which the level is built (it is asked for a frame after the click).</summary>
+    public void Play()
+    {
+        Tap("ButtonPlay");
+        Frames(1);
+    }
+
     /// <summary>The AdMob interstitial reports itself loaded, and a frame delivers the news.</summary>
     public void InterstitialReady()
     {

@@ -110,7 +110,7 @@ public sealed class SceneFlowFaultTests : IDisposable
         Assert.False(game.Shows("PnlFinished"));
         game.Tap("ButtonReset");
         game.Tap("BtYes");
-        game.Tap("ButtonPlay");
+        game.Play();
         Assert.Equal("Level1", game.Scene);
     }
 
@@ -158,7 +158,7 @@ public sealed class SceneFlowFaultTests : IDisposable
         canvas.OnClickResetAsk();
         canvas.GoogleMobileAdsScript_OnRewardedVideo(canvas);
         canvas.OnClickPlay();
-        world.Frames(1);
+        world.Frames(2);
         Assert.Equal("Level1", world.Scenes.Current.Name);
 
         world.Scenes.LoadBuilt("Bare", (w, _) => w.CreateObject("Canvas").AddComponent<CanvasUI>());

@@ -28,8 +28,11 @@ public sealed class SceneFlowTests : IDisposable
         var game = new GameHarness(saves, levels: 3);
         var before = File.ReadAllBytes(game.ProgressPath);
 
-        game.Canvas.OnClickPlay();
-        Assert.True(game.Message.SceneObject.ActiveSelf);
+        game.Tap("ButtonPlay");
+        // The words are up for the frame of the click, which is drawn before the level's build
+        // holds the screen at the end of the next.
+        Assert.Equal(CanvasUI.MenuScene, game.Scene);
+        Assert.True(game.Shows("LblMessage"));
         Assert.Equal("You will move on to the next section.", game.Message.lblMessage!.Value);
         Assert.False(game.Message.btYes!.SceneObject.ActiveSelf);
         Assert.False(game.Message.btNo!.SceneObject.ActiveSelf);
@@ -119,7 +122,7 @@ public sealed class SceneFlowTests : IDisposable
         Assert.Equal(CanvasUI.MenuScene, game.Scene);
         Assert.Equal(1, game.AdCounters()["Home"]);
 
-        game.Tap("ButtonPlay");
+        game.Play();
         Assert.Equal("Level1", game.Scene);
         // What the level picked up and never saved stayed in the level.
         Assert.Equal(0, game.Panel.GetCountItem(EIdleItemType.Fuel));
@@ -188,7 +191,7 @@ public sealed class SceneFlowTests : IDisposable
         Assert.Equal(Describe(new GameData()), Describe(game.ProgressFile()));
         Assert.Equal(1039, new FileInfo(game.ProgressPath).Length);
 
-        game.Tap("ButtonPlay");
+        game.Play();
         Assert.Equal("Level1", game.Scene);
     }
 

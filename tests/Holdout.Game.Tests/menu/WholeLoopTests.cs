@@ -21,7 +21,7 @@ public sealed class WholeLoopTests : IDisposable
         Assert.Equal("no file", SceneFlowTests.Describe(game.ProgressFile()));
         Assert.Equal("first=1", Counters(game.AdCounters()));
 
-        game.Tap("ButtonPlay");
+        game.Play();
         Assert.Equal("Level1", game.Scene);
         Assert.Equal("no file", SceneFlowTests.Describe(game.ProgressFile()));
         Assert.Equal("first=1", Counters(game.AdCounters()));
@@ -49,7 +49,7 @@ public sealed class WholeLoopTests : IDisposable
         Assert.Equal("first=1,MainGo=1,Home=1", Counters(game.AdCounters()));
         Assert.Equal("done+ next locked", LevelGridTests.Looks(game.Grid));
 
-        game.Tap("ButtonPlay");
+        game.Play();
         Assert.Equal("Level2", game.Scene);
         Assert.Equal(0, game.Panel.GetCountItem(EIdleItemType.Rope));
         Assert.Equal("first=1,MainGo=1,Home=1", Counters(game.AdCounters()));
