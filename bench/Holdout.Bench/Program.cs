@@ -2,7 +2,7 @@ using System.Globalization;
 using Holdout.Bench;
 
 // Benchmarks run by hand (`dotnet run --project bench/Holdout.Bench -c Release`) or by CI
-// with --quick. Name one or more to run just those: frame, save, physics, nav, level, draw, startup, shots, flow.
+// with --quick. Name one or more to run just those: frame, save, physics, nav, level, chase, draw, startup, shots, flow.
 // `--base COMMIT [--rounds N] [--pairs P]` puts the ray figures of that commit's engine beside this build's
 // instead (see PhysicsBench.Compare); `--serve-rays` is the side of it that runs in each build.
 if (Array.IndexOf(args, FlowBench.ChildOption) is int child and >= 0)
@@ -33,6 +33,7 @@ if (Want("save")) SaveFileBench.Run(output, quick);
 if (Want("physics")) PhysicsBench.Run(output, quick);
 if (Want("nav")) NavigationBench.Run(output, quick);
 if (Want("level")) LevelBench.Run(output, quick);
+if (Want("chase")) ChaseBench.Run(output, quick);
 if (Want("draw")) DrawBench.Run(output, quick);
 if (Want("startup")) StartupBench.Run(output, quick);
 if (Want("shots")) ProjectileBench.Run(output, quick);

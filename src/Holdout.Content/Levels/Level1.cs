@@ -56,6 +56,9 @@ public static class Level1
         panel.mainCamera = follow;
         panel.firstPointCapsule = firstPoint;
         panel.clipHumanRun = Sounds.Footsteps();
+        panel.stompClip = Sounds.Stomp;
+        panel.clipPunch = Sounds.Punch;
+        panel.clipKick = Sounds.Kick;
 
         var zombies = Make.Object(world, "Zombies");
         (Vector3 at, float yaw)[] places =
