@@ -45,7 +45,8 @@ public sealed class CleanEndTests : IDisposable
     {
         var (data, files) = PlayersFolder();
         var replay = Path.Combine(_folder, "run.replay");
-        using var program = ProgramRunner.StartHeadless("--headless", "--data-dir", data, "--record", replay);
+        // In a level: its start writes nothing (the menu's start counts the app's starts).
+        using var program = ProgramRunner.StartHeadless("--headless", "--scene", "Level1", "--data-dir", data, "--record", replay);
         Assert.True(program.WaitForOutput("Holdout starting", Hung), program.All);
         Thread.Sleep(500); // let it play a little
         program.Signal(signal);
@@ -71,7 +72,7 @@ public sealed class CleanEndTests : IDisposable
         Directory.CreateDirectory(home);
         using var screen = VirtualScreen.CanStart ? new VirtualScreen(1280, 720, Hung) : null;
         using var program = ProgramRunner.StartWindowed(screen?.Display, new Dictionary<string, string> { ["HOME"] = home },
-            "--windowed", "640x360", "--data-dir", data);
+            "--scene", "Level1", "--windowed", "640x360", "--data-dir", data);
         Assert.True(program.WaitForOutput("First frame drawn", Hung), program.All);
         program.Signal("TERM");
         var run = program.WaitForExit(Hung);

@@ -61,7 +61,7 @@ public sealed partial class ReplayTests : IDisposable
         });
         GameContent.Register(world);
         world.AddService(new SettingsService(settings, settings, "en-US"));
-        world.AddService(new AppShell());
+        world.Slots.Get<QuitRequest>().IsAnswered = true;
         world.AddService(new FullscreenKeys());
         world.AddService(new ClockReader());
         world.Scenes.Load(level);
@@ -76,7 +76,7 @@ public sealed partial class ReplayTests : IDisposable
         var f = new InputFrame { HasMouse = true, MousePosition = new Vector2(640, 360) };
         float dt = 1f / (60 + 10 * MathF.Sin(i * 0.37f));
         int second = i / 60;
-        if (second is >= 1 and < 8) f.KeysHeld.Add("w");
+        if (second is >= 2 and < 8) f.KeysHeld.Add("w");
         if (second is >= 5 and < 7) f.KeysHeld.Add("a");
         if (second is >= 8 and < 10) f.Touches.Add((1, new Vector2(900 + (i % 120) * 2, 400)));
         if (second is >= 10 and < 14) f.Touches.Add((2, new Vector2(200 + 30 * MathF.Sin(i * 0.1f), 200 + (i % 240) / 4f)));
@@ -85,8 +85,9 @@ public sealed partial class ReplayTests : IDisposable
         if (i % 97 == 0) f.KeysPressed.Add("v");
         if (i % 150 == 40) f.KeysPressed.Add("m");
         if (second == 22 && i % 60 == 0) f.KeysPressed.Add("space");
-        // Into the pause menu, down to the settings, in, down to the volume, one step left, out.
-        int[] menu = [24 * 60, 24 * 60 + 10, 24 * 60 + 20, 24 * 60 + 30, 24 * 60 + 40, 24 * 60 + 50, 24 * 60 + 60, 24 * 60 + 70];
+        // Early on, before a zombie comes near: into the pause menu, down to the settings, in,
+        // down to the volume, one step left, and out.
+        int[] menu = [30, 40, 50, 60, 70, 80, 90, 100];
         string[] keys = ["escape", "down", "enter", "down", "down", "left", "escape", "escape"];
         int at = Array.IndexOf(menu, i);
         if (at >= 0) f.KeysPressed.Add(keys[at]);

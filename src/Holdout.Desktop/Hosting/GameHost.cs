@@ -53,10 +53,11 @@ internal static class GameHost
             RethrowExceptions = false,
         });
         GameContent.Register(world);
+        // Both loops end the program after the frame in which the game asks to quit.
+        world.Slots.Get<QuitRequest>().IsAnswered = true;
         WarmUpSaveDecoder();
         var settings = world.AddService(new SettingsService(stored, current, systemLanguage));
         if (replay is null) settings.Store = s => SettingsFile.Save(dataFolder, s, log);
-        world.AddService(new AppShell());
         world.AddService(new FullscreenKeys());
 
         var scene = options.Scene ?? GameContent.StartScene;

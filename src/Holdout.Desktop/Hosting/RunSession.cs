@@ -1,5 +1,4 @@
 using Holdout.Engine;
-using Holdout.Game;
 
 namespace Holdout.Desktop.Hosting;
 
@@ -32,7 +31,7 @@ internal sealed class RunSession : IDisposable
     public long Frames { get; private set; }
 
     /// <summary>A stop signal came, or the game asked to quit.</summary>
-    public bool StopRequested => _signals.Requested || (AppShell.Of(World)?.QuitRequested ?? false);
+    public bool StopRequested => _signals.Requested || World.Slots.Get<QuitRequest>().IsRequested;
 
     /// <summary>Set when a replay has run out of frames.</summary>
     public bool ReplayOver { get; private set; }
@@ -62,7 +61,7 @@ internal sealed class RunSession : IDisposable
     public int End()
     {
         if (_signals.Signal is { } signal) _log.Info($"Stopped by {signal} after {Frames} frames.");
-        else if (AppShell.Of(World)?.QuitRequested == true) _log.Info($"Quit from the game after {Frames} frames.");
+        else if (World.Slots.Get<QuitRequest>().IsRequested) _log.Info($"The game asked to quit after {Frames} frames; it ends.");
         var hash = World.StateHash();
         _log.Info($"State hash after {Frames} frames: {World.ShortHash(hash)}.");
 

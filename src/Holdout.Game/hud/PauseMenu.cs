@@ -14,7 +14,7 @@ namespace Holdout.Game;
 /// (<see cref="CanvasUI.OnClickHome"/>, which paces its interstitial and loads the menu), or,
 /// in a scene without one, loads the menu scene itself. The world stays paused on the way: the
 /// switch replaces this menu, whose end releases the pause. Quit shows where the program can
-/// end (<see cref="AppShell"/>) and ends it after this frame, saving nothing.
+/// end (<see cref="QuitRequest.IsAnswered"/>) and asks it to end after this frame, saving nothing.
 /// </para>
 /// </summary>
 public sealed class PauseMenu : Component
@@ -57,7 +57,7 @@ public sealed class PauseMenu : Component
         if (itemResume is not null) itemResume.Activated += _ => Resume();
         if (itemSettings is not null) itemSettings.Activated += _ => OpenSettings();
         if (itemHome is not null) itemHome.Activated += _ => GoHome();
-        if (itemQuit is not null) itemQuit.Activated += _ => AppShell.Of(World)?.Quit();
+        if (itemQuit is not null) itemQuit.Activated += _ => World.Slots.Get<QuitRequest>().Request();
         if (settings is not null) settings.BackRequested += CloseSettings;
         screen?.SetActive(false);
     }
@@ -123,7 +123,7 @@ public sealed class PauseMenu : Component
         panelMain?.SetActive(true);
         itemSettings?.SceneObject.SetActive(settings is not null && World.GetService<SettingsService>() is not null);
         itemHome?.SceneObject.SetActive(World.Scenes.Contains(homeScene));
-        itemQuit?.SceneObject.SetActive(AppShell.Of(World) is not null);
+        itemQuit?.SceneObject.SetActive(World.Slots.Get<QuitRequest>().IsAnswered);
         // The entries shown close ranks (a hidden home leaves no gap) and the panel fits them.
         float y = -entryTop;
         foreach (var item in (ReadOnlySpan<MenuItem?>)[itemResume, itemSettings, itemHome, itemQuit])

@@ -34,16 +34,18 @@ public sealed class HudKeysTests
             level.Hold(k);
             level.Frames(3);
             Assert.Equal(1, presses);
-            Assert.True(button.IsDown);
+            // Held as by a finger (the video button hides itself when pressed, and still is).
+            Assert.True(button.isDown);
             level.Let(k);
             level.Frames(1);
-            Assert.False(button.IsDown);
+            Assert.False(button.isDown);
 
             // A tap shorter than a frame is a press and a release.
+            button.SceneObject.SetActive(true);
             level.Tap(k);
             level.Frames(1);
             Assert.Equal(2, presses);
-            Assert.False(button.IsDown);
+            Assert.False(button.isDown);
         }
     }
 

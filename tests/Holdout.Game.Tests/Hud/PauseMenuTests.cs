@@ -9,7 +9,7 @@ public sealed class PauseMenuTests
     private static LevelHarness Level(GameSettings? settings = null, Action<World>? tweak = null) => new(w =>
     {
         w.AddService(new SettingsService(settings ?? GameSettings.Default));
-        w.AddService(new AppShell());
+        w.Slots.Get<QuitRequest>().IsAnswered = true;
         tweak?.Invoke(w);
     });
 
@@ -122,11 +122,13 @@ public sealed class PauseMenuTests
         desktop.Frames(1);
         desktop.Press("BtnQuit");
         desktop.Release("BtnQuit");
-        Assert.True(AppShell.Of(desktop.World)!.QuitRequested);
+        Assert.True(desktop.World.Slots.Get<QuitRequest>().IsRequested);
     }
 
-    [Fact]
-    public void Home_shows_once_there_is_a_menu_scene_and_asks_the_levels_menu_controller_for_the_trip()
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void Home_shows_once_there_is_a_menu_scene_and_takes_the_player_there_by_the_levels_menu_controller_or_without_one(bool controller)
     {
         using var level = Level();
         Menu(level).Open();
@@ -134,33 +136,20 @@ public sealed class PauseMenuTests
         Assert.Null(level.World.Find("BtnHome"));
         Menu(level).Resume();
 
-        using var withMenu = Level(tweak: w => w.Scenes.Register("MainPanel", (_, _) => { }));
-        int trips = 0;
-        withMenu.World.Find("Canvas")!.GetComponent<CanvasUI>()!.HomeRequested += _ => trips++;
+        using var withMenu = Level(tweak: w =>
+        {
+            w.Scenes.Register("MainPanel", (world, _) => world.CreateObject("Menu"));
+            if (!controller) w.Destroy(w.Find("Canvas")!.GetComponent<CanvasUI>()!);
+        });
         Menu(withMenu).Open();
         withMenu.Frames(1);
         withMenu.Press("BtnHome");
         withMenu.Release("BtnHome");
-        Assert.Equal(1, trips);
-    }
+        withMenu.Frames(2);
 
-    [Fact]
-    public void Home_from_a_scene_without_a_menu_controller_loads_the_menu_scene_and_the_pause_goes_with_the_level()
-    {
-        using var level = Level(tweak: w =>
-        {
-            w.Scenes.Register("MainPanel", (world, _) => world.CreateObject("Menu"));
-            w.Destroy(w.Find("Canvas")!.GetComponent<CanvasUI>()!);
-        });
-        var menu = Menu(level);
-        menu.Open();
-        level.Frames(1);
-        level.Press("BtnHome");
-        level.Release("BtnHome");
-        level.Frames(1);
-
-        Assert.Equal("MainPanel", level.World.Scenes.Current.Name);
-        Assert.False(level.World.IsPaused);
+        // The level and its menu are gone, and the pause with them.
+        Assert.Equal("MainPanel", withMenu.World.Scenes.Current.Name);
+        Assert.False(withMenu.World.IsPaused);
     }
 
     [Fact]
