@@ -18,6 +18,9 @@ public sealed class MenuSettings : Component
     [CloneIgnore] private readonly MenuNavigator navigator = new();
     [CloneIgnore] private string openedIn = "";
 
+    /// <summary>The frame the settings last closed in; the key that closed them does nothing more that frame.</summary>
+    [CloneIgnore] public long closedInFrame = -1;
+
     public bool IsOpen => screen?.ActiveSelf ?? false;
 
     protected override void OnCreated()
@@ -40,6 +43,7 @@ public sealed class MenuSettings : Component
     {
         if (!IsOpen) return;
         screen!.SetActive(false);
+        closedInFrame = World.Time.FrameCount;
         if (World.Platform.DeviceLanguage != openedIn) World.Scenes.LoadAsync(SceneObject.Scene!.Name);
     }
 

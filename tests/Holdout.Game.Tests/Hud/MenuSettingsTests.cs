@@ -29,6 +29,28 @@ public sealed class MenuSettingsTests
     }
 
     [Fact]
+    public void A_gamepad_alone_opens_the_settings_answers_the_reset_question_and_starts_a_level()
+    {
+        using var saves = new TempFolder();
+        var game = new GameHarness(saves, before: w => w.AddService(new SettingsService(GameSettings.Default)));
+
+        game.Key(GamepadNames.Y);
+        Assert.True(game.Shows("PanelSettings"));
+        game.Key(GamepadNames.B);
+        Assert.False(game.Shows("PanelSettings"));
+        Assert.False(game.Message.SceneObject.ActiveSelf, "the B that closed the settings answers nothing");
+
+        // X asks whether to reset; B says no, and the menu is as it was.
+        game.Key(GamepadNames.X);
+        Assert.True(game.Shows("BtNo"));
+        game.Key(GamepadNames.B);
+        Assert.False(game.Shows("BtNo"));
+
+        game.Key(GamepadNames.A);
+        Assert.True(game.Until(() => game.Scene == "Level1", 10));
+    }
+
+    [Fact]
     public void Without_settings_to_keep_the_menu_offers_none()
     {
         using var saves = new TempFolder();
