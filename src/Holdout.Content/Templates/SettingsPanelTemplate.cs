@@ -12,13 +12,14 @@ namespace Holdout.Content;
 /// </summary>
 public static class SettingsPanelTemplate
 {
-    private const float RowHeight = 38f, RowGap = 41f, Width = 760f;
+    private const float RowHeight = 35f, RowGap = 38f, Width = 760f;
 
     public static SettingsPanel Build(World world, Transform parent)
     {
         int rows = SettingsPanel.Rows.Count;
         float height = 150 + rows * RowGap;
-        var obj = UiParts.Rect(world, "PanelSettings", parent, new(0.5f, 0.5f), Vector2.Zero, new(Width, height));
+        // A little below the middle, so the ad banner along the top leaves its title in sight.
+        var obj = UiParts.Rect(world, "PanelSettings", parent, new(0.5f, 0.5f), new(0, -22), new(Width, height));
         UiParts.Flat(obj, UiParts.PanelColor);
         var panel = obj.AddComponent<SettingsPanel>();
 
