@@ -15,13 +15,18 @@ public static class LevelScenes
     /// <summary>The levels in the order the campaign plays them.</summary>
     public static readonly string[] Campaign = [Level1Name, Level2Name, Level3Name, Level4Name, Level5Name];
 
+    private static readonly (string name, SceneBuilder build)[] Builders =
+    [
+        (Level1Name, Level1.Build), (Level2Name, Level2.Build), (Level3Name, Level3.Build),
+        (Level4Name, Level4.Build), (Level5Name, Level5.Build), (EndingName, Ending.Build),
+    ];
+
     public static void Register(World world)
     {
-        world.Scenes.Register(Level1Name, Level1.Build);
-        world.Scenes.Register(Level2Name, Level2.Build);
-        world.Scenes.Register(Level3Name, Level3.Build);
-        world.Scenes.Register(Level4Name, Level4.Build);
-        world.Scenes.Register(Level5Name, Level5.Build);
-        world.Scenes.Register(EndingName, Ending.Build);
+        foreach (var (name, build) in Builders) world.Scenes.Register(name, build);
     }
+
+    /// <summary>The builder of one of these scenes, for tools and tests that build it themselves.</summary>
+    public static SceneBuilder Builder(string name) =>
+        Array.Find(Builders, b => b.name == name).build ?? throw new ArgumentException($"'{name}' is not a level scene.", nameof(name));
 }

@@ -23,23 +23,32 @@ internal sealed class LevelHarness : IDisposable
 
     /// <param name="tweak">Runs after the scene is built and before anything in it is created.</param>
     public LevelHarness(Action<World>? tweak = null, int width = 1280, int height = 720, TempFolder? saves = null)
+        : this(LevelScenes.Level1Name, tweak, width, height, saves)
+    {
+    }
+
+    /// <summary>Opens any scene of the game by name, the levels of the campaign and its ending among them.</summary>
+    /// <param name="tweak">Runs after the scene is built and before anything in it is created.</param>
+    /// <param name="deviceLanguage">The device's language, which chooses the word set ("en-US", "tr-TR").</param>
+    public LevelHarness(string scene, Action<World>? tweak = null, int width = 1280, int height = 720, TempFolder? saves = null, string deviceLanguage = "en-US")
     {
         ownsFolder = saves is null;
         folder = saves ?? new TempFolder();
-        World = NewWorld(folder, width, height);
-        LevelScenes.Register(World);
-        if (tweak is null) World.Scenes.Load(LevelScenes.Level1Name);
-        else World.Scenes.LoadBuilt(LevelScenes.Level1Name, (w, s) => { Level1.Build(w, s); tweak(w); });
+        World = NewWorld(folder, width, height, deviceLanguage);
+        GameContent.Register(World);
+        if (tweak is null) World.Scenes.Load(scene);
+        else World.Scenes.LoadBuilt(scene, (w, s) => { LevelScenes.Builder(scene)(w, s); tweak(w); });
         // One frame lays out the HUD and starts the components.
         Frames(1);
     }
 
-    public static World NewWorld(TempFolder folder, int width = 1280, int height = 720) => new(new WorldOptions
+    public static World NewWorld(TempFolder folder, int width = 1280, int height = 720, string deviceLanguage = "en-US") => new(new WorldOptions
     {
         ScreenWidth = width,
         ScreenHeight = height,
         Platform = new PlatformServices
         {
+            DeviceLanguage = deviceLanguage,
             DataFolder = new DataFolder(folder.File("data")),
             Log = new MemoryLog(),
             WallClock = new ManualWallClock(new DateTime(2025, 5, 1, 18, 0, 0, DateTimeKind.Local)),
@@ -47,6 +56,9 @@ internal sealed class LevelHarness : IDisposable
     });
 
     public World World { get; }
+    public MemoryLog Log => (MemoryLog)World.Log;
+    /// <summary>The name of the scene on now; it changes when a gate moves on.</summary>
+    public string SceneName => World.Scenes.Current.Name;
     public GamePanel Panel => World.Find("GamePanel")!.GetComponent<GamePanel>()!;
     public CombatUnit Player => Panel.player!;
     public Transform Camera => Panel.mainCamera!.Transform;
