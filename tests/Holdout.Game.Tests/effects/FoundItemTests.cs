@@ -23,7 +23,8 @@ public sealed class FoundItemTests
     private static void WalkUpTo(LevelHarness level, FindedItem found)
     {
         LevelHarness.Place(level.Player, found.Transform.Position - found.Transform.Forward * 1.6f);
-        level.Frames(1);
+        // Two frames hold at least one physics step, where triggers are found.
+        level.Frames(2);
     }
 
     [Fact]
