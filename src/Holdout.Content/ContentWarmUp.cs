@@ -1,0 +1,93 @@
+using System.Reflection;
+using System.Runtime.CompilerServices;
+using Holdout.Engine;
+
+namespace Holdout.Content;
+
+/// <summary>
+/// Readies what the first level needs on worker threads, from the moment the content is
+/// registered, while the host opens its window and the first scene is built:
+/// <list type="bullet">
+/// <item>the content every level shares (the sounds, the HUD's icons, the meshes of pickups,
+/// weapons, props and blood): each is made once per process and only read after, so whichever
+/// thread comes first makes it and the others find it ready or wait for it;</item>
+/// <item>the compiled code of the engine and the game, which a scene runs only once it is built
+/// (baking the walkable grid, creating and starting the components, the first frame);</item>
+/// <item>the compiled code of the content, from its end backwards, so the workers and the
+/// scene's builder, which starts at the front, meet in the middle instead of taking turns.</item>
+/// </list>
+/// Everything is found by reflection, so what is added later is readied too. A piece that fails
+/// here fails again where a level asks for it, and is reported there.
+/// </summary>
+internal static class ContentWarmUp
+{
+    private static int started;
+
+    public static void Start()
+    {
+        if (Interlocked.Exchange(ref started, 1) == 1) return;
+        Queue(Assets);
+        Queue(() => Code(typeof(World).Assembly, typeof(Game.GamePanel).Assembly));
+        Queue(() =>
+        {
+            var content = Code(typeof(ContentWarmUp).Assembly);
+            content.Reverse();
+            return content;
+        });
+    }
+
+    private static void Queue(Func<List<Action>> gather) => ThreadPool.UnsafeQueueUserWorkItem(_ => Share(gather()), null);
+
+    private static List<Action> Assets()
+    {
+        var assets = new List<Action>();
+        foreach (var type in typeof(ContentWarmUp).Assembly.GetTypes())
+        {
+            foreach (var field in type.GetFields(BindingFlags.Static | BindingFlags.NonPublic | BindingFlags.Public))
+            {
+                if (!field.FieldType.IsGenericType || field.FieldType.GetGenericTypeDefinition() != typeof(Lazy<>)) continue;
+                var value = field.FieldType.GetProperty(nameof(Lazy<object>.Value))!;
+                assets.Add(() => value.GetValue(field.GetValue(null)));
+            }
+        }
+        foreach (var icon in typeof(Icons).GetMethods(BindingFlags.Static | BindingFlags.Public))
+            if (icon.ReturnType == typeof(Sprite) && icon.GetParameters().Length == 0) assets.Add(() => icon.Invoke(null, null));
+        return assets;
+    }
+
+    private static List<Action> Code(params Assembly[] assemblies)
+    {
+        var methods = new List<Action>();
+        const BindingFlags All = BindingFlags.Instance | BindingFlags.Static | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly;
+        foreach (var assembly in assemblies)
+            foreach (var type in assembly.GetTypes())
+            {
+                if (type.ContainsGenericParameters) continue;
+                foreach (var method in type.GetMethods(All).Cast<MethodBase>().Concat(type.GetConstructors(All)))
+                {
+                    if (method.IsAbstract || method.ContainsGenericParameters || method.GetMethodBody() is null) continue;
+                    var handle = method.MethodHandle;
+                    methods.Add(() => RuntimeHelpers.PrepareMethod(handle));
+                }
+            }
+        return methods;
+    }
+
+    // A couple of workers share each list, each taking the next piece.
+    private static void Share(List<Action> pieces)
+    {
+        int next = -1;
+        int workers = Math.Clamp(Environment.ProcessorCount / 4, 1, 2);
+        for (int w = 0; w < workers; w++)
+        {
+            ThreadPool.UnsafeQueueUserWorkItem(_ =>
+            {
+                for (int i; (i = Interlocked.Increment(ref next)) < pieces.Count;)
+                {
+                    try { pieces[i](); }
+                    catch (Exception) { }
+                }
+            }, null);
+        }
+    }
+}
