@@ -13,7 +13,7 @@ public static class Ending
 {
     public static readonly TownSky Dawn = new(
         Sky: new Color(0.85f, 0.55f, 0.42f), Ambient: new Color(0.45f, 0.38f, 0.4f),
-        Fog: new Color(0.8f, 0.6f, 0.5f), FogStart: 40f, FogEnd: 220f,
+        Fog: new Color(0.8f, 0.6f, 0.5f), FogStart: 60f, FogEnd: 330f,
         LightName: "Sunrise", LightAngles: new Vector3(8, 180, 0), LightColor: new Color(1f, 0.72f, 0.45f), LightIntensity: 1.1f);
 
     public static void Build(World world, Scene scene)
@@ -29,7 +29,7 @@ public static class Ending
             Make.Shape(world, $"Hill{i + 1}", Meshes.Sphere, new Color(0.28f, 0.32f, 0.2f), new(x, 0, z), new(w, h * 2, w * 0.7f), t);
         }
         // The sun coming up over the far hills, where the road goes.
-        var sun = Make.Shape(world, "SunDisc", Meshes.Sphere, new Color(1f, 0.8f, 0.5f), new(-15, 14, 330), new(30, 30, 30), t);
+        var sun = Make.Shape(world, "SunDisc", Meshes.Sphere, new Color(1f, 0.8f, 0.5f), new(-14, 26, 185), new(26, 26, 26), t);
         var glow = sun.GetComponent<MeshRenderer>()!.SharedMaterial!;
         glow.Unlit = true;
         glow.Emission = new Color(1f, 0.8f, 0.5f);
@@ -42,8 +42,8 @@ public static class Ending
         var drive = TimelineProps.DriveOff(truck, [(new(0.8f, 0, 6), 0), (new(0.8f, 0, 60), 0), (new(-1.5f, 0, 150), -4), (new(-3, 0, 200), -2)], 22f);
         drive.Enabled = true;
 
-        var cameraObject = Make.Object(world, "MainCamera", null, new(-4.5f, 2.6f, -6));
-        cameraObject.Transform.LocalEulerAngles = new Vector3(6, 12, 0);
+        var cameraObject = Make.Object(world, "MainCamera", null, new(-5, 5.5f, -9));
+        cameraObject.Transform.LocalEulerAngles = new Vector3(9, 10, 0);
         var camera = cameraObject.AddComponent<Camera>();
         camera.FarClip = 500;
 

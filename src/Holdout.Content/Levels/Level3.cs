@@ -7,8 +7,9 @@ namespace Holdout.Content;
 /// <summary>
 /// The third level: the park at night. Paths wind between the trees from the south-west gate
 /// to the bandstand; an iron fence runs across the park's north side, and its one gap is
-/// boarded up: an axe knocks the boards away. Beyond lies the school yard, where the school
-/// bus waits, and it needs its key (in the keeper's chest by the shed) and a can of fuel.
+/// boarded up: the keeper's rope, tied to the boards, pulls them away. Beyond lies the school
+/// yard, where the school bus waits, and it needs its key (in the keeper's chest by the shed)
+/// and a can of fuel.
 /// </summary>
 public static class Level3
 {
@@ -109,6 +110,7 @@ public static class Level3
         [
             (EIdleItemType.Bow, new(-37, 0, -44)),
             (EIdleItemType.Axe, new(-31, 0, 9.5f)),
+            (EIdleItemType.Rope, new(-37.5f, 0, 9)),
             (EIdleItemType.Mushroom, new(1, 0, -3)),
             (EIdleItemType.Rifle, new(40, 0, -30)),
             (EIdleItemType.Fuel, new(-20, 0, 40)),
@@ -120,7 +122,8 @@ public static class Level3
         FoundItemTemplate.Box(world, "KeeperChest", new(-34, 0, 1.5f), 0, EIdleItemType.CarKey, new Color(0.25f, 0.32f, 0.22f), pickups.Transform);
     }
 
-    // The iron fence between the park and the school yard; its gap is boarded up.
+    // The iron fence between the park and the school yard; its gap is boarded up, and the rope
+    // pulls the boards away.
     private static void BuildFence(World world)
     {
         var fence = Make.Object(world, "SchoolFence");
@@ -131,8 +134,8 @@ public static class Level3
         Make.SolidBox(world, "GapPostEast", Town.Brick, new(14, 1.6f, 30), new(0.5f, 3.2f, 0.5f), t);
 
         var boards = TimelineProps.Boards(world, "Boards", new(12, 0, 30), 0, 3.5f, 7, t);
-        var gate = GateTemplate.InPlace(world, "GateBoards", new(12, 0, 28), new Vector2(4, 2.4f), 0, t, (EIdleItemType.Axe, 1));
-        // One blow a board, from the top down, with a puff of splinters at each.
+        var gate = GateTemplate.InPlace(world, "GateBoards", new(12, 0, 28), new Vector2(4, 2.4f), 0, t, (EIdleItemType.Rope, 1));
+        // One pull a board, from the top down, with a puff of splinters at each.
         var splinters = Make.Object(world, "Splinters", t, new(12, 0, 29.6f));
         var chips = new Material("Splinters", new Color(0.62f, 0.5f, 0.33f));
         for (int i = 0; i < 6; i++)

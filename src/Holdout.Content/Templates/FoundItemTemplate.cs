@@ -39,10 +39,11 @@ public static class FoundItemTemplate
         animator.AddState(open);
         animator.Enabled = false;
 
-        // What the close-up looks at: the pickup, seen from in front and above (the view sits one
-        // unit along this marker's up, tilted 50 degrees towards the box's front).
-        var view = Make.Object(world, "CloseUpView", root.Transform, new Vector3(0, 0.55f, 0));
-        view.Transform.LocalEulerAngles = new Vector3(-50, 0, 0);
+        // What the close-up looks at: the pickup where it hangs over the open box, seen from in
+        // front and above (the view sits one unit along this marker's up, tilted 58 degrees
+        // towards the box's front), with the box and its lid in the picture below and behind it.
+        var view = Make.Object(world, "CloseUpView", root.Transform, new Vector3(0, 0.66f, 0));
+        view.Transform.LocalEulerAngles = new Vector3(-58, 0, 0);
         var item = view.AddComponent<Item>();
 
         var notice = root.AddComponent<BoxCollider>();

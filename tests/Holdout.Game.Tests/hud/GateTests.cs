@@ -194,21 +194,36 @@ public sealed class GateTests
     [Fact]
     public void An_in_place_gate_asking_for_the_axe_takes_it_down_to_none_and_the_axe_stays_owned_and_drawn()
     {
-        using var level = new LevelHarness(LevelScenes.Level3Name);
+        using var level = LevelWithGate(w => GateTemplate.InPlace(w, "AxeGate", TestGateAt, new Vector2(3, 3), 0, null, (EIdleItemType.Axe, 1)));
         level.ClearZombies();
         level.Take(level.Pickups(EIdleItemType.Axe).Single());
-        var boards = level.Gate("GateBoards");
+        var gate = level.Gate("AxeGate");
 
-        level.Enter(boards);
-        level.Seconds(4);
+        level.Enter(gate);
 
-        Assert.True(boards.isTriggered);
+        Assert.True(gate.isTriggered);
         Assert.Equal(0, level.Panel.GetCountItem(EIdleItemType.Axe));
         Assert.True(level.Panel.dicItem.ContainsKey("Axe"));
         Assert.Equal(EWeaponType.Axe, level.Player.weapon!.weaponType);
-        // Every board was knocked away, and the splinters came and went.
-        Assert.All(level.World.Find("Boards")!.Transform.Children, b => Assert.False(b.SceneObject.ActiveSelf));
-        Assert.False(level.World.Find("SchoolFence")!.FindChild("Splinters")!.ActiveSelf);
+    }
+
+    [Fact]
+    public void The_park_boards_come_away_one_by_one_from_the_top_with_splinters_that_come_and_go()
+    {
+        using var level = new LevelHarness(LevelScenes.Level3Name);
+        level.ClearZombies();
+        level.Take(level.Pickups(EIdleItemType.Rope).Single());
+        var boards = level.World.Find("Boards")!.Transform.Children.Select(c => c.SceneObject).OrderByDescending(b => b.Transform.Position.Y).ToList();
+        var splinters = level.World.Find("SchoolFence")!.FindChild("Splinters")!;
+
+        level.Enter(level.Gate("GateBoards"));
+        Assert.True(level.Until(() => !boards[0].ActiveSelf, 60));
+        Assert.True(boards.Skip(1).All(b => b.ActiveSelf));
+        Assert.True(splinters.ActiveSelf);
+        level.Seconds(4);
+
+        Assert.All(boards, b => Assert.False(b.ActiveSelf));
+        Assert.False(splinters.ActiveSelf);
     }
 
     [Theory]
