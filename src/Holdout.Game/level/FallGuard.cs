@@ -36,9 +36,19 @@ public sealed class FallGuard : Component
                 if (safePlaces.TryGetValue(unit, out var safe)) BringBack(unit, safe);
                 continue;
             }
-            if (!safePlaces.ContainsKey(unit) || unit.characterController is { IsGrounded: true })
+            if (!safePlaces.ContainsKey(unit) || unit.characterController is { IsGrounded: true } || OnWalkableGround(at))
                 safePlaces[unit] = at;
         }
+    }
+
+    // Zombies walk the baked ground by their agents rather than by moves that find the ground:
+    // a unit standing on an open cell, at its height, stands somewhere safe too.
+    private bool OnWalkableGround(Vector3 at)
+    {
+        var grid = World.Navigation.Grid;
+        if (grid is null || !grid.Contains(at)) return false;
+        var (x, z) = grid.CellOf(at);
+        return grid.IsWalkable(x, z) && MathF.Abs(at.Y - World.Navigation.GroundHeightAt(at, float.NaN)) < 0.25f;
     }
 
     private static void BringBack(CombatUnit unit, Vector3 safe)

@@ -181,9 +181,11 @@ public sealed class CampaignTests
         var guard = level.World.FindAll<FallGuard>().Single();
         var zombie = level.Zombie(1);
         var stood = new Vector3(2, 0, -45);
+        // A zombie that has gone somewhere else along the ground is brought back there.
+        var zombieStood = new Vector3(-3, 0, -30);
         LevelHarness.Place(level.Player, stood);
+        LevelHarness.Place(zombie, zombieStood);
         level.Frames(30);
-        var zombieStood = zombie.Transform.Position;
 
         // Through the ground, as a unit pushed through a gap would go.
         level.Player.Transform.Position = new Vector3(30, -8, 60);
