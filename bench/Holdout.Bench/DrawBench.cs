@@ -1,7 +1,9 @@
 using System.Diagnostics;
 using System.Numerics;
+using Holdout.Content;
 using Holdout.Desktop.Rendering;
 using Holdout.Engine;
+using Holdout.Game;
 using Raylib_cs;
 
 namespace Holdout.Bench;
@@ -10,7 +12,7 @@ namespace Holdout.Bench;
 /// Drawing 2,000 mesh renderers at 1280x720: the whole path (world frame, draw list, batching,
 /// our renderer) against a bare raylib loop that draws the same cubes with the same shader in
 /// one instanced call, in the same window and the same run; and our frame again with the
-/// full-screen blur at full strength. It needs a display; without one it starts itself again
+/// full-screen blur at full strength, for those cubes and for the first level. It needs a display; without one it starts itself again
 /// under xvfb-run when that is installed.
 /// </summary>
 public static unsafe class DrawBench
@@ -67,6 +69,7 @@ public static unsafe class DrawBench
             output.WriteLine($"  ours without blur: {Spread(sharp)} ms per frame");
             output.WriteLine($"  ours with full blur: {Spread(blurred)} ms per frame");
             output.WriteLine($"  blur/without, pair by pair: median {Median(ratios):0.00}x, min {ratios.Min():0.00}x (target at most 1.2x)");
+            MeasureLevel(output, quick);
         }
         finally
         {
@@ -111,6 +114,47 @@ public static unsafe class DrawBench
             image.Enabled = false;
         });
         return world;
+    }
+
+    /// <summary>
+    /// The first level as a player sees it (street, houses, zombies, clouds, HUD), drawn with
+    /// the hit flash's blur at its peak and without, pair by pair in the same window. The storm
+    /// is kept still so that a flash of lightning lands in neither side of a pair.
+    /// </summary>
+    private static void MeasureLevel(TextWriter output, bool quick)
+    {
+        var world = new World(new WorldOptions
+        {
+            Platform = new PlatformServices { Log = new MemoryLog(), DataFolder = new DataFolder(Path.Combine(Path.GetTempPath(), "holdout-drawbench-" + Environment.ProcessId)) },
+            ScreenWidth = Width,
+            ScreenHeight = Height,
+        });
+        GameContent.Register(world);
+        world.Scenes.Load(LevelScenes.Level1Name);
+        world.Find("Lightning")!.GetComponent<Lightning>()!.Enabled = false;
+        world.Frames(30);
+        var blur = world.Find("MainCamera")!.GetComponent<ScreenDamage>()!.blurImage!;
+        var sharp = new List<double>();
+        var blurred = new List<double>();
+        var ratios = new List<double>();
+        using (var renderer = new Renderer(world.Log))
+        {
+            for (int pair = 0; pair < (quick ? 10 : 40); pair++)
+            {
+                blur.Enabled = false;
+                double a = 1000 / MeasureOurs(world, renderer, 0.25);
+                blur.Color = Engine.Color.White.WithAlpha(1.9f);
+                blur.Enabled = true;
+                double b = 1000 / MeasureOurs(world, renderer, 0.25);
+                if (!renderer.Blurred) throw new InvalidOperationException("The blurred level rounds drew no blur.");
+                sharp.Add(a);
+                blurred.Add(b);
+                ratios.Add(b / a);
+            }
+        }
+        output.WriteLine($"  Level1 without blur: {Spread(sharp)} ms per frame");
+        output.WriteLine($"  Level1 with the hit flash's blur: {Spread(blurred)} ms per frame");
+        output.WriteLine($"  Level1 blur/without, pair by pair: median {Median(ratios):0.00}x, min {ratios.Min():0.00}x, max {ratios.Max():0.00}x (target at most 1.2x)");
     }
 
     private static double Median(List<double> values)
@@ -216,7 +260,7 @@ public static unsafe class DrawBench
         using var child = Process.Start(info)!;
         // The child prints the heading again; pass on only its figures.
         foreach (var line in child.StandardOutput.ReadToEnd().Split('\n'))
-            if (line.StartsWith("  ")) output.WriteLine(line);
+            if (line.StartsWith("  ", StringComparison.Ordinal)) output.WriteLine(line);
         child.WaitForExit();
     }
 }

@@ -20,7 +20,7 @@ public static class LoadBench
     {
         output.WriteLine("Level load: build, bake, create and first frame (target at most 150 ms, cold and warm)");
         int coldRounds = quick ? 3 : 9, warmRounds = quick ? 5 : 15;
-        foreach (var level in LevelScenes.Campaign.Append(LevelScenes.EndingName))
+        foreach (var level in LevelScenes.Levels.Append(LevelScenes.EndingName))
         {
             var cold = Figures(Enumerable.Range(0, coldRounds).Select(_ => ColdLoad(level)).Where(t => t >= 0).ToArray());
             var warm = Figures(WarmLoads(level, warmRounds));

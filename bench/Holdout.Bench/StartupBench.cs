@@ -36,7 +36,7 @@ public static partial class StartupBench
                 _ = stderr.Result;
                 var m = FirstFrame().Match(text);
                 if (!m.Success) { output.WriteLine($"  run {run + 1}: no first-frame line (exit {p.ExitCode})"); continue; }
-                times.Add(double.Parse(m.Groups[1].Value));
+                times.Add(double.Parse(m.Groups[1].Value, System.Globalization.CultureInfo.InvariantCulture));
             }
         }
         finally

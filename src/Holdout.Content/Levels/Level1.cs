@@ -38,8 +38,10 @@ public static class Level1
 
         var panel = Town.Survivor(world, StartPoint, isSpot: true);
 
-        Town.Zombies(world, ZombieSpots);
+        var zombies = Town.Zombies(world, ZombieSpots);
 
+        BuildProps(world);
+        BuildNight(world, panel, zombies);
         ArmLevel(world, panel);
         BuildNorthEnd(world);
         Town.Bounds(world, new Vector2(-78, -62), new Vector2(78, 78));
@@ -76,10 +78,10 @@ public static class Level1
         FoundItemTemplate.Box(world, "KeyCrate", new Vector3(-3, 0, 44), 0, EIdleItemType.Key, new Color(0.45f, 0.32f, 0.18f), pickups.Transform);
     }
 
-    private static void BuildGround(World world) => Town.Ground(world, Vector2.Zero, new Vector2(160, 160));
+    internal static void BuildGround(World world) => Town.Ground(world, Vector2.Zero, new Vector2(160, 160));
 
     // Asphalt and kerbs are flat paint on the ground: they carry no collider of their own.
-    private static void BuildStreets(World world)
+    internal static void BuildStreets(World world)
     {
         var streets = Make.Object(world, "Streets");
         var t = streets.Transform;
@@ -92,7 +94,7 @@ public static class Level1
             Town.Paint(world, $"Lane{i}", Town.LanePaint, new(0, 0.025f, -60 + i * 10), new(0.2f, 0.02f, 4), t);
     }
 
-    private static void BuildBlocks(World world)
+    internal static void BuildBlocks(World world)
     {
         var blocks = Make.Object(world, "Buildings");
         var t = blocks.Transform;
@@ -120,6 +122,30 @@ public static class Level1
         Make.SolidBox(world, "Van", new Color(0.75f, 0.75f, 0.72f), new(-2, 1.1f, 16), new(2.2f, 2.2f, 5), t);
         Make.SolidBox(world, "Barrier", new Color(0.8f, 0.5f, 0.1f), new(0, 0.5f, 48), new(8, 1f, 0.5f), t);
     }
+
+    /// <summary>Where the teleporter pair stands: by the start, and far down the west cross street.</summary>
+    public static readonly (Vector3 a, Vector3 b) Teleporters = (new(4.5f, 0, -30), new(-34, 0, 12));
+
+    /// <summary>The bus stands in the east cross street, its door towards the crossroads.</summary>
+    public static readonly Vector3 BusCentre = new(30, 0, 12);
+
+    /// <summary>Where the loose crates stand, by the start: a shove away from the player's first steps.</summary>
+    public static readonly Vector3[] Crates = [new(-2.5f, 0, -28.5f), new(-3.6f, 0, -27.4f), new(-2.3f, 0, -26.2f), new(2.2f, 0, -25)];
+
+    // Crates to shove, a teleporter pair, and a bus to climb into.
+    private static void BuildProps(World world)
+    {
+        var props = Make.Object(world, "Props");
+        var t = props.Transform;
+        for (int i = 0; i < Crates.Length; i++)
+            PropTemplates.Crate(world, $"Crate{i + 1}", Crates[i], i == 3 ? 1.1f : 0.8f, t);
+        PropTemplates.TeleporterPair(world, "Teleport", Teleporters.a, Teleporters.b, t);
+        PropTemplates.Bus(world, "Bus", BusCentre, t);
+    }
+
+    // A stormy night over the crossroads; see Town.Night.
+    private static void BuildNight(World world, GamePanel panel, SceneObject zombies) =>
+        Town.Night(world, panel, zombies, new Vector3(0, 0, 10), cloudRadius: 140f, cloudHeight: 38f, stormReach: 55f);
 
     /// <summary>Where the car that blocks the road out stands, across the main street.</summary>
     public static readonly Vector3 RoadblockCar = new(0, 0, 68);

@@ -37,7 +37,8 @@ public static class Level2
         BuildSquare(world);
 
         var panel = Town.Survivor(world, StartPoint, isSpot: true);
-        Town.Zombies(world, ZombieSpots);
+        var zombies = Town.Zombies(world, ZombieSpots);
+        Town.Night(world, panel, zombies, new Vector3(0, 0, 10), cloudRadius: 130f, cloudHeight: 36f, stormReach: 50f);
         Town.Arm(world, panel);
         PlacePickups(world);
         BuildWarehouses(world);

@@ -36,7 +36,8 @@ public static class Level3
         BuildPark(world);
 
         var panel = Town.Survivor(world, StartPoint, isSpot: true, startYaw: 35);
-        Town.Zombies(world, ZombieSpots);
+        var zombies = Town.Zombies(world, ZombieSpots);
+        Town.Night(world, panel, zombies, new Vector3(0, 0, 5), cloudRadius: 140f, cloudHeight: 38f, stormReach: 55f);
         Town.Arm(world, panel);
         PlacePickups(world);
         BuildFence(world);

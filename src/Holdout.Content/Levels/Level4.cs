@@ -36,7 +36,8 @@ public static class Level4
         BuildHalls(world);
 
         var panel = Town.Survivor(world, StartPoint, isSpot: true);
-        Town.Zombies(world, ZombieSpots);
+        var zombies = Town.Zombies(world, ZombieSpots);
+        Town.Night(world, panel, zombies, new Vector3(0, 0, 10), cloudRadius: 140f, cloudHeight: 38f, stormReach: 55f);
         Town.Arm(world, panel);
         PlacePickups(world);
         BuildWorksGate(world);

@@ -36,7 +36,8 @@ public static class Level5
         BuildRiverRoad(world);
 
         var panel = Town.Survivor(world, StartPoint, isSpot: true);
-        Town.Zombies(world, ZombieSpots);
+        var zombies = Town.Zombies(world, ZombieSpots);
+        Town.Night(world, panel, zombies, new Vector3(0, 0, 25), cloudRadius: 170f, cloudHeight: 40f, stormReach: 60f);
         Town.Arm(world, panel);
         PlacePickups(world);
         BuildCheckpoint(world);

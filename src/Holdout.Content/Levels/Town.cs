@@ -167,10 +167,31 @@ public static class Town
         return panel;
     }
 
-    /// <summary>The player's sounds and the blood the weapons spill.</summary>
+    /// <summary>
+    /// A stormy night over the section: cloud over it, lightning and thunder about
+    /// <paramref name="centre"/>, the night's sounds, and the screen damage on the main camera,
+    /// whose heartbeat turns those sounds and the zombies down.
+    /// </summary>
+    public static void Night(World world, GamePanel panel, SceneObject zombies, Vector3 centre, float cloudRadius, float cloudHeight, float stormReach)
+    {
+        AmbienceTemplate.CloudDome(world, centre, cloudRadius, cloudHeight);
+        var storm = AmbienceTemplate.Storm(world, centre, stormReach);
+        var ambience = AmbienceTemplate.NightAmbience(world);
+
+        var quietened = new List<AudioSource> { ambience };
+        quietened.AddRange(AmbienceTemplate.Thunder(storm));
+        foreach (var zombie in zombies.Transform.Children)
+            if (zombie.SceneObject.GetComponent<AudioSource>() is { } moan) quietened.Add(moan);
+        ScreenEffectsTemplate.Build(world, panel.mainCamera!.SceneObject, quietened);
+    }
+
+    /// <summary>The player's sounds, those of the fight at close quarters, and the blood the weapons spill.</summary>
     public static void Arm(World world, GamePanel panel)
     {
         panel.clipHumanRun = Sounds.Footsteps();
+        panel.stompClip = Sounds.Stomp;
+        panel.clipPunch = Sounds.Punch;
+        panel.clipKick = Sounds.Kick;
         panel.clipHumanArrow = Sounds.BowRelease;
         panel.clipShootgun = Sounds.ShotgunBlast;
         panel.clipShootReload = Sounds.ShotgunPump;
@@ -229,13 +250,13 @@ public static class Town
         return bounds;
     }
 
-    /// <summary>Whatever is solid and stands still stops a shot: buildings, walls, props, the ground.</summary>
+    /// <summary>Every solid piece of scenery stops a shot: buildings, walls, props, crates, the ground.</summary>
     public static void MarkScenery(Scene scene)
     {
         foreach (var obj in scene.AllObjects())
         {
             bool solid = obj.GetComponents<Collider>().Any(c => !c.IsTrigger && c is not CharacterController);
-            if (!solid || obj.GetComponentInParent<Rigidbody>() is not null || obj.GetComponentInParent<CombatUnit>() is not null) continue;
+            if (!solid || obj.GetComponentInParent<ArrowBoxS>() is not null || obj.GetComponentInParent<CombatUnit>() is not null) continue;
             if (obj.GetComponent<TerrainT>() is null) obj.AddComponent<TerrainT>();
         }
     }

@@ -3,7 +3,7 @@ using Holdout.Game;
 
 namespace Holdout.Content;
 
-/// <summary>The object "Canvas" every scene has: the screen overlay and the menu controller.</summary>
+/// <summary>The object "Canvas" every scene has: the screen overlay, the menu controller and the ad manager.</summary>
 public static class CanvasTemplate
 {
     public static SceneObject Build(World world)
@@ -11,6 +11,7 @@ public static class CanvasTemplate
         var obj = Make.Object(world, "Canvas");
         obj.AddComponent<Canvas>();
         obj.AddComponent<CanvasUI>();
+        obj.AddComponent<GoogleMobileAdsScript>();
         return obj;
     }
 }

@@ -42,9 +42,11 @@ public static class HudTemplate
         // Nothing to change to until a second weapon is held; the level controller shows it then.
         panel.imageWeaponChange.SceneObject.SetActive(false);
         panel.imageMush = Button(world, "ImageMush", t, new(1, 0), new(-450, 75), 95, Icons.Mushroom());
-        // Along the top: home and the rewarded video.
+        // Along the top: home and the rewarded video, kept below the ad banner once it shows.
         panel.imageHome = Button(world, "ImageHome", t, new(0, 1), new(60, -60), 85, Icons.Home());
         panel.imageVideo = Button(world, "ImageVideo", t, new(0.5f, 1), new(0, -60), 90, Icons.Video());
+        panel.imageHome.SceneObject.AddComponent<BelowBanner>();
+        panel.imageVideo.SceneObject.AddComponent<BelowBanner>();
 
         var label = Ui(world, "LblMush", panel.imageMush.Transform, new(0.5f, 0.5f), new(34, -34), new(48, 34));
         var text = label.AddComponent<Text>();
@@ -60,6 +62,7 @@ public static class HudTemplate
         panel.imgTarget = aimImage;
 
         var bar = Ui(world, "HealthBar", t, new(0, 1), new(290, -60), new(300, 26));
+        bar.AddComponent<BelowBanner>();
         var holder = bar.AddComponent<SimpleBarS>();
         holder.healthBar = bar.AddComponent<HealthBar>();
         panel.simpleBar = holder;

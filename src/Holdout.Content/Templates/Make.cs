@@ -32,11 +32,14 @@ internal static class Make
         return obj;
     }
 
-    /// <summary>The character controller every standing character uses: a capsule 1.8 tall and 0.4 in radius, resting on the object's origin.</summary>
+    /// <summary>Radius of a standing character: the one a slimming zone gives back when the character leaves it.</summary>
+    public const float CharacterRadius = 0.3f;
+
+    /// <summary>The character controller every standing character uses: a capsule 1.8 tall and 0.3 in radius, resting on the object's origin.</summary>
     public static CharacterController StandingController(SceneObject root)
     {
         var controller = root.AddComponent<CharacterController>();
-        controller.Radius = 0.4f;
+        controller.Radius = CharacterRadius;
         controller.Height = 1.8f;
         controller.Center = new Vector3(0, 0.9f, 0);
         return controller;

@@ -44,6 +44,13 @@ public static class PlayerTemplate
         CharacterClips.Name(unit);
         // The four weapons ride in the right hand, hidden; none is held at the start.
         WeaponTemplate.Equip(world, unit, body);
+        AddShove(root);
         return unit;
     }
+
+    /// <summary>Strength of the player's shove of loose bodies, an impulse per touch.</summary>
+    public const float ShoveStrength = 1.5f;
+
+    // The player shoves the crates it walks into.
+    private static void AddShove(SceneObject root) => root.AddComponent<ObstaclePush>().forceMagnitude = ShoveStrength;
 }

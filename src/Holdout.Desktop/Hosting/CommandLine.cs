@@ -30,13 +30,21 @@ internal static class CommandLine
         var scene = new Option<string>("--scene") { Description = "Start in this scene.", HelpName = "NAME" };
         var screenshot = new Option<string>("--screenshot") { Description = "Save the last frame drawn as a PNG file.", HelpName = "FILE" };
         var seed = new Option<ulong?>("--seed") { Description = "Seed of the game's random numbers, to replay a run.", HelpName = "N", CustomParser = ParseSeed };
+        var ads = new Option<AdsSpec?>("--ads")
+        {
+            Description = "How the simulated ad networks behave, e.g. 'all:delay=0.5;facebook:fail=1;videonet:never' (see the README).",
+            HelpName = "SPEC",
+            CustomParser = ParseAds,
+        };
+        var showAd = new Option<string>("--show-ad") { Description = "Show an ad as soon as one is ready, to try it.", HelpName = "interstitial|video" };
+        showAd.AcceptOnlyFromAmong(ShowAdWhenLoaded.Interstitial, ShowAdWhenLoaded.Video);
 
         NeedsPath(dataDir);
         NeedsPath(screenshot);
 
         var root = new RootCommand("Holdout: a third-person zombie survival game.")
         {
-            dataDir, lang, windowed, fullscreen, headless, frames, scene, screenshot, seed,
+            dataDir, lang, windowed, fullscreen, headless, frames, scene, screenshot, seed, ads, showAd,
         };
         root.Validators.Add(r =>
         {
@@ -53,6 +61,8 @@ internal static class CommandLine
             Scene = parsed.GetValue(scene),
             Screenshot = parsed.GetValue(screenshot),
             Seed = parsed.GetValue(seed),
+            Ads = parsed.GetValue(ads),
+            ShowAd = parsed.GetValue(showAd),
         }));
 
         // inspect-save FILE: prints what a save file holds, without starting the game.
@@ -86,6 +96,14 @@ internal static class CommandLine
         if (int.TryParse(text, out int n) && n > 0) return n;
         r.AddError($"--frames needs a positive number of frames, not '{text}'.");
         return null;
+    }
+
+    private static AdsSpec? ParseAds(ArgumentResult r)
+    {
+        var text = r.Tokens.Count == 1 ? r.Tokens[0].Value : "";
+        var spec = AdsSpec.Parse(text, out var problem);
+        if (spec is null) r.AddError($"--ads wants {AdsSpec.Form}, but in '{text}' {problem}.");
+        return spec;
     }
 
     // Left to the library, a bad seed was told the option's type name ("System.Nullable`1[...]").

@@ -16,6 +16,8 @@ internal static class GameHost
     public static int Run(HostOptions options)
     {
         var dataFolder = new DataFolder(options.DataDir is { } d ? Path.GetFullPath(d) : DataFolder.DefaultPath());
+        // Decoding the ad settings costs some 70 ms; it is done while the window opens.
+        var adSettings = Task.Run(() => AdSettingsFile.Read(dataFolder.Path));
         var logFolder = Path.Combine(dataFolder.Path, "logs");
         var writeProblem = ProbeWritable(logFolder);
         using var log = new SerilogLog(writeProblem is null ? logFolder : null);
@@ -39,6 +41,8 @@ internal static class GameHost
             RethrowExceptions = false,
         });
         GameContent.Register(world);
+        // Both loops end the program after the frame in which the game asks to quit.
+        world.Slots.Get<QuitRequest>().IsAnswered = true;
         WarmUpSaveDecoder();
 
         var scene = options.Scene ?? GameContent.StartScene;
@@ -48,6 +52,13 @@ internal static class GameHost
             return CommandLine.UsageError;
         }
 
+        // The ad manager takes its settings and networks when the first scene creates it.
+        void OnFirstScene(Scene _)
+        {
+            world.Scenes.SceneBuilt -= OnFirstScene;
+            SetUpAds(world, options, seed, log, adSettings.Result);
+        }
+        world.Scenes.SceneBuilt += OnFirstScene;
         log.Info($"Holdout starting: scene {scene}, language {platform.DeviceLanguage}, seed {seed}, data folder {dataFolder.Path}.");
         if (options.Headless)
         {
@@ -61,6 +72,17 @@ internal static class GameHost
             return 1;
         }
         return new WindowLoop(world, options, log).Run(scene);
+    }
+
+    // The ad manager's account values and the simulated networks come from adsettings.json,
+    // and --ads changes how the networks behave for this run.
+    private static void SetUpAds(World world, HostOptions options, ulong seed, ILog log, AdSettingsFile.Reading file)
+    {
+        var (settings, simulation) = AdSettingsFile.Apply(file, world.Platform.DataFolder, log);
+        world.Slots.Get<GoogleMobileAdsShared>().Configure(settings);
+        simulation = simulation with { Seed = seed, VideoNetPlacements = SimulatedAdOptions.PlacementsOf(settings) };
+        SimulatedAdNetworks.Install(world, options.Ads?.ApplyTo(simulation) ?? simulation);
+        if (options.ShowAd is { } kind) world.AddService(new ShowAdWhenLoaded(kind));
     }
 
     /// <summary>Null when a file can be written in <paramref name="folder"/> (created if missing), else what went wrong.</summary>

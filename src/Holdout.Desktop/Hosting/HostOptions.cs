@@ -13,6 +13,10 @@ internal sealed record HostOptions
     public string? Scene { get; init; }
     public string? Screenshot { get; init; }
     public ulong? Seed { get; init; }
+    /// <summary>How the simulated ad networks behave, on top of adsettings.json.</summary>
+    public AdsSpec? Ads { get; init; }
+    /// <summary>"interstitial" or "video": an ad to show as soon as one is ready.</summary>
+    public string? ShowAd { get; init; }
 
     public int Width => Windowed?.Width ?? 1280;
     public int Height => Windowed?.Height ?? 720;

@@ -1,3 +1,4 @@
+using System.Globalization;
 using Holdout.Engine;
 using Serilog;
 using Serilog.Events;
@@ -13,11 +14,12 @@ internal sealed class SerilogLog : ILog, IDisposable
     {
         var config = new LoggerConfiguration()
             .MinimumLevel.Information()
-            .WriteTo.Console(outputTemplate: "[{Level:u3}] {Message:lj}{NewLine}{Exception}");
+            .WriteTo.Console(outputTemplate: "[{Level:u3}] {Message:lj}{NewLine}{Exception}", formatProvider: CultureInfo.InvariantCulture);
         if (logFolder is not null)
             config = config.WriteTo.File(Path.Combine(logFolder, "holdout-.log"),
                 rollingInterval: RollingInterval.Day, retainedFileCountLimit: 10,
-                outputTemplate: "{Timestamp:yyyy-MM-dd HH:mm:ss.fff} [{Level:u3}] {Message:lj}{NewLine}{Exception}");
+                outputTemplate: "{Timestamp:yyyy-MM-dd HH:mm:ss.fff} [{Level:u3}] {Message:lj}{NewLine}{Exception}",
+                formatProvider: CultureInfo.InvariantCulture);
         _logger = config.CreateLogger();
     }
 

@@ -33,7 +33,7 @@ internal static class NavigationBaker
             foreach (var c in obj.GetComponents<Collider>())
             {
                 if (!c.Enabled || c.IsTrigger || c is CharacterController || c.AttachedBody is not null) continue;
-                if (Shape.From(c) is { } s) all.Add(s);
+                all.Add(Shape.From(c));
             }
         }
 
@@ -119,14 +119,16 @@ internal static class NavigationBaker
         }
     }
 
-    /// <summary>A collider's world-space shape as the bake needs it: bounds, footprint and top.</summary>
+    /// <summary>
+    /// A collider's world shape, as the physics scene holds it (<see cref="Collider.ComputeShape"/>),
+    /// with what the bake asks of it: bounds, footprint and top.
+    /// </summary>
     internal sealed class Shape
     {
         public int Layer;
         public Vector3 Min, Max;
-        // Box: its local box and matrices, plus the footprint rectangle when it stands upright.
-        private Matrix4x4 _worldToLocal;
-        private Vector3 _localMin, _localMax;
+        private WorldShape _world;
+        // Box: whether it stands upright, and then its footprint rectangle.
         private bool _isBox, _upright;
         private Vector2 _center, _axisU, _axisV;
         private float _halfU, _halfV;
@@ -137,79 +139,27 @@ internal static class NavigationBaker
         public bool IsFlat => MathF.Min(Max.X - Min.X, Max.Z - Min.Z) >= 2 * (Max.Y - Min.Y);
         public float FootprintArea => (Max.X - Min.X) * (Max.Z - Min.Z);
 
-        public static Shape? From(Collider c)
+        public static Shape From(Collider c)
         {
-            var t = c.Transform;
-            var m = t.LocalToWorld;
-            var s = new Shape { Layer = c.SceneObject.Layer };
-            switch (c)
+            var w = c.ComputeShape();
+            var s = new Shape { Layer = c.SceneObject.Layer, Min = w.Min, Max = w.Max, _world = w };
+            if (w.Kind == ShapeKind.Box)
             {
-                case BoxCollider box:
-                {
-                    s._isBox = true;
-                    s._localMin = box.Center - box.Size / 2;
-                    s._localMax = box.Center + box.Size / 2;
-                    if (!Matrix4x4.Invert(m, out s._worldToLocal)) return null;
-                    s.Min = new Vector3(float.PositiveInfinity);
-                    s.Max = new Vector3(float.NegativeInfinity);
-                    for (int k = 0; k < 8; k++)
-                    {
-                        var corner = new Vector3((k & 1) == 0 ? s._localMin.X : s._localMax.X,
-                            (k & 2) == 0 ? s._localMin.Y : s._localMax.Y, (k & 4) == 0 ? s._localMin.Z : s._localMax.Z);
-                        var w = Vector3.Transform(corner, m);
-                        s.Min = Vector3.Min(s.Min, w);
-                        s.Max = Vector3.Max(s.Max, w);
-                    }
-                    var up = Vector3.Normalize(Vector3.TransformNormal(Vector3.UnitY, m));
-                    s._upright = MathF.Abs(up.Y) > 0.999f;
-                    var center = Vector3.Transform(box.Center, m);
-                    var u = Vector3.TransformNormal(new Vector3(box.Size.X / 2, 0, 0), m);
-                    var v = Vector3.TransformNormal(new Vector3(0, 0, box.Size.Z / 2), m);
-                    s._center = new Vector2(center.X, center.Z);
-                    s._halfU = new Vector2(u.X, u.Z).Length();
-                    s._halfV = new Vector2(v.X, v.Z).Length();
-                    s._axisU = s._halfU > 0 ? new Vector2(u.X, u.Z) / s._halfU : Vector2.UnitX;
-                    s._axisV = s._halfV > 0 ? new Vector2(v.X, v.Z) / s._halfV : Vector2.UnitY;
-                    return s;
-                }
-                case SphereCollider sphere:
-                {
-                    var scale = Vector3.Abs(t.LossyScale);
-                    float r = sphere.Radius * MathF.Max(scale.X, MathF.Max(scale.Y, scale.Z));
-                    var p = Vector3.Transform(sphere.Center, m);
-                    s.SetSegment(p, p, r);
-                    return s;
-                }
-                case CapsuleCollider capsule:
-                {
-                    var scale = Vector3.Abs(t.LossyScale);
-                    var axis = capsule.Direction switch { 0 => Vector3.UnitX, 2 => Vector3.UnitZ, _ => Vector3.UnitY };
-                    float axisScale = Vector3.Dot(scale, axis);
-                    float sideScale = capsule.Direction switch
-                    {
-                        0 => MathF.Max(scale.Y, scale.Z),
-                        2 => MathF.Max(scale.X, scale.Y),
-                        _ => MathF.Max(scale.X, scale.Z),
-                    };
-                    float r = capsule.Radius * sideScale;
-                    float half = MathF.Max(0, capsule.Height * axisScale / 2 - r);
-                    var p = Vector3.Transform(capsule.Center, m);
-                    var dir = Vector3.Normalize(Vector3.TransformNormal(axis, m));
-                    s.SetSegment(p - dir * half, p + dir * half, r);
-                    return s;
-                }
-                default:
-                    return null;
+                s._isBox = true;
+                s._upright = MathF.Abs(w.AxisY.Y) > 0.999f;
+                var u = w.AxisX * w.Half.X;
+                var v = w.AxisZ * w.Half.Z;
+                s._center = new Vector2(w.Center.X, w.Center.Z);
+                s._halfU = new Vector2(u.X, u.Z).Length();
+                s._halfV = new Vector2(v.X, v.Z).Length();
+                s._axisU = s._halfU > 0 ? new Vector2(u.X, u.Z) / s._halfU : Vector2.UnitX;
+                s._axisV = s._halfV > 0 ? new Vector2(v.X, v.Z) / s._halfV : Vector2.UnitY;
+                return s;
             }
-        }
-
-        private void SetSegment(Vector3 a, Vector3 b, float r)
-        {
-            _a = new Vector2(a.X, a.Z);
-            _b = new Vector2(b.X, b.Z);
-            _radius = r;
-            Min = Vector3.Min(a, b) - new Vector3(r);
-            Max = Vector3.Max(a, b) + new Vector3(r);
+            s._a = new Vector2(w.A.X, w.A.Z);
+            s._b = new Vector2(w.B.X, w.B.Z);
+            s._radius = w.Radius;
+            return s;
         }
 
         /// <summary>Horizontal distance from a point to the collider's footprint (0 inside).</summary>
@@ -263,12 +213,15 @@ internal static class NavigationBaker
             bottom = Min.Y;
             if (!_isBox) return FootprintDistance(p) <= 0;
             var origin = new Vector3(p.X, Max.Y + 1, p.Y);
-            var o = Vector3.Transform(origin, _worldToLocal);
-            var d = Vector3.TransformNormal(-Vector3.UnitY, _worldToLocal);
+            // In the box's frame; its axes are unit and at right angles, so the ray parameter
+            // there is a world distance.
+            var o = _world.ToLocal(origin);
+            var d = -new Vector3(_world.AxisX.Y, _world.AxisY.Y, _world.AxisZ.Y);
+            var h = _world.Half;
             float tNear = float.NegativeInfinity, tFar = float.PositiveInfinity;
             for (int k = 0; k < 3; k++)
             {
-                float ok = o[k], dk = d[k], lo = _localMin[k], hi = _localMax[k];
+                float ok = o[k], dk = d[k], lo = -h[k], hi = h[k];
                 if (MathF.Abs(dk) < 1e-9f)
                 {
                     if (ok < lo || ok > hi) return false;
@@ -280,7 +233,6 @@ internal static class NavigationBaker
                 tFar = MathF.Min(tFar, t1);
                 if (tNear > tFar) return false;
             }
-            // The world direction has length 1, so the ray parameter is a world distance.
             top = origin.Y - tNear;
             bottom = origin.Y - tFar;
             return true;

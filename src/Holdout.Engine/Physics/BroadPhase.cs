@@ -7,96 +7,63 @@ namespace Holdout.Engine;
 /// A uniform grid of columns over the ground plane (x, z). Levels are wide and flat, so columns
 /// beat a 3-D grid: a ray or a move touches a handful of cells whatever the collider count.
 /// The grid is a dense array sized to what it holds and regrown when something lands outside;
-/// proxies spanning many cells (the ground) or lying far out sit in a short list that every
-/// query tests. A bounding-volume tree would cope with uneven levels better; the grid is
-/// simpler and cheaper to update, which matters with a thousand controllers moving each step.
+/// proxies spanning many cells (the ground) or lying far out sit in a run of their own that
+/// every query tests, the large list. A bounding-volume tree was tried: on these flat, evenly
+/// filled levels its rays were about four times slower, and the grid is cheaper to update,
+/// which matters with a thousand controllers moving each step.
 /// <para>
-/// A cell keeps a copy of each proxy's bounds and ray bit beside its id, so that a ray crossing
-/// it rejects most of what it holds without reading the shapes. The copies of all cells live in
-/// one shared pool, each cell owning a run of it: a ray reads the cell's start and count, then the
-/// run, two dependent reads where an array per cell cost three (the cell, the array's header, its
-/// items) and scattered the cells over the heap. A cell that outgrows its run moves to a larger
-/// one at the end of the pool; when the abandoned runs make up half of it, the pool is rewritten
-/// cell by cell, so neighbouring cells sit side by side again.
+/// A cell keeps a copy of each proxy's bounds, ray bit and id, so that a ray crossing it rejects
+/// most of what it holds without reading the shapes. The copies of all cells live in one pool of
+/// <see cref="RayBlock"/>s, four entries to a block, axis by axis, each cell owning a run of whole
+/// blocks: a ray reads the cell, then its blocks, and tests four bounds at a time. A cell that
+/// outgrows its run moves to a larger one at the end of the pool; when the end is reached, the
+/// pool is rewritten cell by cell, so neighbouring cells sit side by side again. The first block
+/// is never part of a run: an empty cell that never had one points at it, and a ray tests at
+/// least one block of every cell, without asking whether it is empty (asked, the walk
+/// mispredicts it, some 10 to 15 % slower).
 /// </para>
 /// <para>
-/// Rays read a mirror of the pool, four entries to a <see cref="RayBlock"/>. Runs start on a
-/// multiple of four and their lengths are multiples of four, so a cell's run is whole blocks and
-/// no block holds two cells. The first block is never part of a run: an empty cell that never had
-/// one points at it, so a ray tests one block in every cell without asking whether it is empty.
+/// The copies are padded a hair, as rays need them (<see cref="RayBlock.Lower"/>); what each proxy
+/// was placed with is kept once, in its <see cref="Placement"/>, and queries other than rays
+/// measure against that.
 /// </para>
 /// </summary>
-internal sealed class BroadPhase
+internal sealed partial class BroadPhase
 {
     public const float CellSize = 4f;
     private const int MaxSpan = 16;      // cells per side before a proxy counts as large
     private const int MaxCells = 1024;   // grid side limit; beyond it proxies go to the large list
+    private const int Reserved = 4;      // the always-empty first block
 
     private Cell[] _cells = Array.Empty<Cell>();
-    private RayRun[] _runs = Array.Empty<RayRun>();
-    private int[] _capacity = Array.Empty<int>();   // length of each cell's run in the pool
-    private BroadPhaseEntry[] _pool = new BroadPhaseEntry[256];
-    private RayBlock[] _blocks = RayBlock.NewMirror(256);
-    private int _poolEnd = Reserved, _poolFree;      // first unused index; slots in abandoned runs
-    private const int Reserved = 4;                  // the always-empty first block
-    private int _ox, _oz, _w, _h;                    // first cell coordinates and size of the dense grid
-    private EntryList _large;
+    private RayBlock[] _blocks = RayBlock.NewPool(256);
+    private int _poolEnd = Reserved;     // first entry of the pool no run has taken
+    private int _ox, _oz, _w, _h;        // first cell coordinates and size of the dense grid
+    private Cell _large;
     private Placement[] _placements = new Placement[64];
     // Small proxies in the large list only because the grid could not reach them, and those in the grid.
     private int _strays, _gridded;
 
-    /// <summary>Where a proxy sits: its cell rectangle, or the large list; and what it was inserted with.</summary>
+    /// <summary>What a proxy was placed with, and where it sits: its cell rectangle, or the large list.</summary>
     private struct Placement
     {
+        public BroadPhaseEntry Entry;
         public bool InUse, Large, Stray;
         public int X0, Z0, X1, Z1;
-        public BroadPhaseEntry Entry;
-    }
-
-    /// <summary>A cell's run in the pool.</summary>
-    public struct Cell
-    {
-        public int Start, Count;
     }
 
     /// <summary>
-    /// A cell's run as rays read it, kept beside <see cref="Cell"/> so that a ray's step reads it
-    /// ready: the first block of the run in <see cref="Blocks"/>, and just past its last block
-    /// (whole blocks, at least one: an empty cell's is the always-empty block).
+    /// A cell's run in the pool: where it starts (a multiple of four), how many entries it holds
+    /// and how many it has room for (whole blocks). Rays read it as blocks of <see cref="Blocks"/>:
+    /// from <c>Start / 4</c> to the end of the block of its last entry, and at least one.
     /// </summary>
-    public struct RayRun
+    public struct Cell
     {
-        public int FirstBlock, BlockEnd;
+        public int Start, Count, Capacity;
     }
 
-    private struct EntryList
-    {
-        public BroadPhaseEntry[]? Items;
-        public int Count;
-
-        public readonly ReadOnlySpan<BroadPhaseEntry> Span => new(Items, 0, Count);
-
-        public void Add(in BroadPhaseEntry entry)
-        {
-            if (Items is null) Items = new BroadPhaseEntry[4];
-            else if (Count == Items.Length) Array.Resize(ref Items, Count * 2);
-            Items[Count++] = entry;
-        }
-
-        public void Remove(int id)
-        {
-            for (int i = 0; i < Count; i++)
-            {
-                if (Items![i].Id != id) continue;
-                Count--;
-                Array.Copy(Items, i + 1, Items, i, Count - i);
-                return;
-            }
-        }
-    }
-
-    /// <summary>The proxies every query tests, whatever its place.</summary>
-    public ReadOnlySpan<BroadPhaseEntry> Large => _large.Span;
+    /// <summary>The run of the proxies every query tests, whatever its place.</summary>
+    public Cell Large => _large;
     /// <summary>
     /// Bounds of everything ever put in the cells (they only grow, so they may be loose after
     /// removals, never tight): a ray outside them meets nothing in the grid.
@@ -118,14 +85,15 @@ internal sealed class BroadPhase
     public int Height => _h;
     /// <summary>The cells, row by row from <see cref="OriginX"/>, <see cref="OriginZ"/>; valid until the next change.</summary>
     public Cell[] Cells => _cells;
-    /// <summary>The cells' runs as rays read them, in the order of <see cref="Cells"/>; valid until the next change.</summary>
-    public RayRun[] Runs => _runs;
-    /// <summary>The pool four entries to a block: a cell's run starts at block <c>Start / 4</c>; valid until the next change.</summary>
+    /// <summary>The pool, four entries to a block: a cell's run starts at block <c>Start / 4</c>; valid until the next change.</summary>
     public RayBlock[] Blocks => _blocks;
 
     // Clamped so that a body falling forever cannot overflow the cell index.
     private static int CellOf(float v) => (int)Math.Clamp(MathF.Floor(v / CellSize), -1e8f, 1e8f);
 
+    /// <param name="id">The proxy's slot.</param>
+    /// <param name="min">The low corner of its bounds.</param>
+    /// <param name="max">The high corner of its bounds.</param>
     /// <param name="rayBit">The bit of the proxy's layer in a ray's mask, 0 for what rays pass through.</param>
     public void Insert(int id, Vector3 min, Vector3 max, int rayBit)
     {
@@ -147,7 +115,7 @@ internal sealed class BroadPhase
             p.Large = true;
             p.Stray = small;
             if (small) _strays++;
-            _large.Add(entry);
+            AddToCell(ref _large, entry);
             return;
         }
         p.Large = false;
@@ -156,7 +124,7 @@ internal sealed class BroadPhase
         Grow(entry.Min, entry.Max);
         for (int z = z0; z <= z1; z++)
             for (int x = x0; x <= x1; x++)
-                AddToCell((z - _oz) * _w + (x - _ox), entry);
+                AddToCell(ref _cells[(z - _oz) * _w + (x - _ox)], entry);
     }
 
     public void Remove(int id)
@@ -167,13 +135,13 @@ internal sealed class BroadPhase
         if (p.Large)
         {
             if (p.Stray) _strays--;
-            _large.Remove(id);
+            RemoveFromCell(ref _large, id);
             return;
         }
         _gridded--;
         for (int z = p.Z0; z <= p.Z1; z++)
             for (int x = p.X0; x <= p.X1; x++)
-                RemoveFromCell((z - _oz) * _w + (x - _ox), id);
+                RemoveFromCell(ref _cells[(z - _oz) * _w + (x - _ox)], id);
     }
 
     /// <summary>
@@ -185,13 +153,16 @@ internal sealed class BroadPhase
         ref var p = ref _placements[id];
         if (p.InUse && !p.Large && CellOf(min.X) == p.X0 && CellOf(min.Z) == p.Z0 && CellOf(max.X) == p.X1 && CellOf(max.Z) == p.Z1)
         {
-            var entry = new BroadPhaseEntry { Min = min, Max = max, RayBit = rayBit, Id = id };
-            p.Entry = entry;
+            p.Entry = new BroadPhaseEntry { Min = min, Max = max, RayBit = rayBit, Id = id };
             // Same cells, but it may have left the bounds rays are clipped to.
             Grow(min, max);
             for (int z = p.Z0; z <= p.Z1; z++)
                 for (int x = p.X0; x <= p.X1; x++)
-                    SetInCell((z - _oz) * _w + (x - _ox), entry);
+                {
+                    var c = _cells[(z - _oz) * _w + (x - _ox)];
+                    int i = IndexOf(c, id);
+                    if (i >= 0) Put(c.Start + i, p.Entry);
+                }
             return;
         }
         Remove(id);
@@ -200,73 +171,40 @@ internal sealed class BroadPhase
 
     // ---- cells in the pool ----
 
-    private void AddToCell(int cell, in BroadPhaseEntry entry)
+    private void Put(int at, in BroadPhaseEntry entry) => _blocks[at >> 2].Set(at & 3, entry);
+
+    private void AddToCell(ref Cell c, in BroadPhaseEntry entry)
     {
-        ref var c = ref _cells[cell];
-        if (c.Count == _capacity[cell])
+        if (c.Count == c.Capacity)
         {
             int cap = Math.Max(4, c.Count * 2);
-            if (_poolEnd + cap > _pool.Length) MakeRoom(cap);
-            Array.Copy(_pool, c.Start, _pool, _poolEnd, c.Count);
-            _poolFree += _capacity[cell];
+            if (_poolEnd + cap > _blocks.Length * 4) MakeRoom(cap);
+            // MakeRoom may have moved the cell's run, never its count; the count is whole blocks.
+            Array.Copy(_blocks, c.Start >> 2, _blocks, _poolEnd >> 2, c.Count >> 2);
+            Array.Fill(_blocks, RayBlock.Empty, (_poolEnd + c.Count) >> 2, (cap - c.Count) >> 2);
             c.Start = _poolEnd;
-            _capacity[cell] = cap;
+            c.Capacity = cap;
             _poolEnd += cap;
-            Mirror(c.Start, c.Count, cap);
         }
         Put(c.Start + c.Count++, entry);
-        RefreshRun(cell);
-    }
-
-    private void RefreshRun(int cell)
-    {
-        var c = _cells[cell];
-        int first = c.Start >> 2;
-        _runs[cell] = new RayRun { FirstBlock = first, BlockEnd = first + Math.Max(1, (c.Count + 3) >> 2) };
-    }
-
-    /// <summary>Writes a pool slot and its lane in the rays' mirror.</summary>
-    private void Put(int at, in BroadPhaseEntry entry)
-    {
-        _pool[at] = entry;
-        _blocks[at >> 2].Set(at & 3, entry);
-    }
-
-    /// <summary>Rewrites the blocks of a run from the pool: its first <paramref name="count"/> entries, the rest empty.</summary>
-    private void Mirror(int start, int count, int capacity)
-    {
-        for (int i = 0; i < capacity; i++)
-        {
-            int at = start + i;
-            if (i < count) _blocks[at >> 2].Set(at & 3, _pool[at]);
-            else _blocks[at >> 2].Clear(at & 3);
-        }
     }
 
     // Keeps the order of the rest: moves gather their candidates in cell order, and the order
     // in which contacts are resolved shows in where a controller ends up.
-    private void RemoveFromCell(int cell, int id)
+    private void RemoveFromCell(ref Cell c, int id)
     {
-        ref var c = ref _cells[cell];
         int i = IndexOf(c, id);
         if (i < 0) return;
         c.Count--;
-        Array.Copy(_pool, c.Start + i + 1, _pool, c.Start + i, c.Count - i);
-        Mirror(c.Start + i, c.Count - i, c.Count - i + 1);
-        RefreshRun(cell);
-    }
-
-    private void SetInCell(int cell, in BroadPhaseEntry entry)
-    {
-        var c = _cells[cell];
-        int i = IndexOf(c, entry.Id);
-        if (i >= 0) Put(c.Start + i, entry);
+        int end = c.Start + c.Count;
+        for (int at = c.Start + i; at < end; at++) _blocks[at >> 2].SetLane(at & 3, _blocks[(at + 1) >> 2], (at + 1) & 3);
+        _blocks[end >> 2].Clear(end & 3);
     }
 
     private int IndexOf(Cell c, int id)
     {
         for (int i = 0; i < c.Count; i++)
-            if (_pool[c.Start + i].Id == id) return i;
+            if (_blocks[(c.Start + i) >> 2].Ids[i & 3] == id) return i;
         return -1;
     }
 
@@ -277,28 +215,24 @@ internal sealed class BroadPhase
     /// </summary>
     private void MakeRoom(int need)
     {
-        int total = need + Reserved;
+        int total = need + Reserved + RoomFor(_large.Count);
         foreach (var c in _cells) total += RoomFor(c.Count);
-        int size = _pool.Length;
+        int size = _blocks.Length * 4;
         while (total * 2 > size) size *= 2;
-        var pool = new BroadPhaseEntry[size];
-        var old = _pool;
-        _pool = pool;
-        _blocks = RayBlock.NewMirror(size);
-        int end = Reserved;
-        for (int i = 0; i < _cells.Length; i++)
-        {
-            ref var c = ref _cells[i];
-            int room = RoomFor(c.Count);
-            Array.Copy(old, c.Start, pool, end, c.Count);
-            c.Start = room == 0 ? 0 : end;
-            _capacity[i] = room;
-            Mirror(end, c.Count, room);
-            RefreshRun(i);
-            end += room;
-        }
-        _poolEnd = end;
-        _poolFree = 0;
+        var old = _blocks;
+        _blocks = RayBlock.NewPool(size);
+        _poolEnd = Reserved;
+        MoveRun(ref _large, old);
+        for (int i = 0; i < _cells.Length; i++) MoveRun(ref _cells[i], old);
+    }
+
+    private void MoveRun(ref Cell c, RayBlock[] old)
+    {
+        int room = RoomFor(c.Count);
+        Array.Copy(old, c.Start >> 2, _blocks, _poolEnd >> 2, (c.Count + 3) >> 2);
+        c.Start = room == 0 ? 0 : _poolEnd;
+        c.Capacity = room;
+        _poolEnd += room;
     }
 
     // Room to grow a little in place, so that a cell does not move again at its next arrival;
@@ -335,22 +269,17 @@ internal sealed class BroadPhase
     private void Regrid(int ox, int oz, int w, int h)
     {
         var old = _cells;
-        var oldCap = _capacity;
         int oox = _ox, ooz = _oz, ow = _w;
         _cells = new Cell[(long)w * h];
-        _capacity = new int[_cells.Length];
         _ox = ox; _oz = oz; _w = w; _h = h;
         FirstCell = Vector128.Create(ox, 0, oz, 0);
         LastCell = Vector128.Create(ox + w - 1, 0, oz + h - 1, 0);
         for (int i = 0; i < old.Length; i++)
         {
-            if (oldCap[i] == 0) continue;
+            if (old[i].Capacity == 0) continue;
             int x = oox + i % ow - _ox, z = ooz + i / ow - _oz;
             _cells[z * _w + x] = old[i];
-            _capacity[z * _w + x] = oldCap[i];
         }
-        _runs = new RayRun[_cells.Length];
-        for (int i = 0; i < _runs.Length; i++) RefreshRun(i);
     }
 
     /// <summary>
@@ -379,17 +308,18 @@ internal sealed class BroadPhase
             gx1 = Math.Max(gx1, p.X1); gz1 = Math.Max(gz1, p.Z1);
         }
 
-        var large = _large;
-        _large = default;
-        for (int i = 0; i < large.Count; i++)
-            if (!_placements[large.Items![i].Id].Stray) _large.Add(large.Items[i]);
+        var large = new List<int>();
+        for (int i = 0; i < _large.Count; i++)
+        {
+            int id = _blocks[(_large.Start + i) >> 2].Ids[i & 3];
+            if (!_placements[id].Stray) large.Add(id);
+        }
         _strays = _gridded = 0;
         _cells = Array.Empty<Cell>();
-        _runs = Array.Empty<RayRun>();
-        _capacity = Array.Empty<int>();
         _w = _h = 0;
         _poolEnd = Reserved;
-        _poolFree = 0;
+        _large = default;
+        foreach (int id in large) AddToCell(ref _large, _placements[id].Entry);
         Min = new Vector3(float.PositiveInfinity);
         Max = new Vector3(float.NegativeInfinity);
         RefreshRayBounds();
@@ -397,33 +327,42 @@ internal sealed class BroadPhase
         foreach (int id in small) Place(id, _placements[id].Entry);
     }
 
-    /// <summary>The proxies of the cell (x, z); empty when it holds none or lies outside the grid.</summary>
-    public ReadOnlySpan<BroadPhaseEntry> At(int x, int z)
-    {
-        x -= _ox; z -= _oz;
-        if ((uint)x >= (uint)_w || (uint)z >= (uint)_h) return default;
-        var c = _cells[z * _w + x];
-        return new(_pool, c.Start, c.Count);
-    }
+    /// <summary>What the slot was placed with, or null when it is not in the broad phase.</summary>
+    public BroadPhaseEntry? Placed(int id) => id < _placements.Length && _placements[id].InUse ? _placements[id].Entry : null;
 
-    /// <summary>Calls <paramref name="visit"/> for every proxy whose cells meet the box (a proxy may come more than once).</summary>
+    /// <summary>
+    /// Calls <paramref name="visit"/> for every proxy whose bounds meet the box, in the order of
+    /// the large list, then of the cells row by row (one in several cells comes more than once).
+    /// </summary>
     public void Query<TVisitor>(Vector3 min, Vector3 max, ref TVisitor visit) where TVisitor : struct, IProxyVisitor
     {
-        foreach (ref readonly var e in _large.Span) visit.Visit(e);
+        Query(_large, min, max, ref visit);
         if (_w == 0) return;
         int x0 = Math.Max(CellOf(min.X), _ox), z0 = Math.Max(CellOf(min.Z), _oz);
         int x1 = Math.Min(CellOf(max.X), _ox + _w - 1), z1 = Math.Min(CellOf(max.Z), _oz + _h - 1);
-        var pool = _pool;
         for (int z = z0; z <= z1; z++)
             for (int x = x0; x <= x1; x++)
+                Query(_cells[(z - _oz) * _w + (x - _ox)], min, max, ref visit);
+    }
+
+    private void Query<TVisitor>(in Cell c, Vector3 min, Vector3 max, ref TVisitor visit) where TVisitor : struct, IProxyVisitor
+    {
+        for (int at = c.Start, end = c.Start + c.Count; at < end; at += 4)
+        {
+            // The padded copies let through all the placements do, and a hair more; the lanes
+            // past the count are left out, should the box not be a number.
+            ref var block = ref _blocks[at >> 2];
+            for (uint lanes = block.Meets(min, max) & (0xFu >> Math.Max(0, at + 4 - end)); lanes != 0; lanes &= lanes - 1)
             {
-                var c = _cells[(z - _oz) * _w + (x - _ox)];
-                foreach (ref readonly var e in new ReadOnlySpan<BroadPhaseEntry>(pool, c.Start, c.Count)) visit.Visit(e);
+                ref var e = ref _placements[block.Ids[BitOperations.TrailingZeroCount(lanes)]].Entry;
+                if (!(e.Min.X > max.X || e.Max.X < min.X || e.Min.Y > max.Y || e.Max.Y < min.Y || e.Min.Z > max.Z || e.Max.Z < min.Z))
+                    visit.Visit(e.Id);
             }
+        }
     }
 }
 
 internal interface IProxyVisitor
 {
-    void Visit(in BroadPhaseEntry entry);
+    void Visit(int id);
 }

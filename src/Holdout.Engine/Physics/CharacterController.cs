@@ -33,7 +33,7 @@ public sealed class CharacterController : Collider
     public float SkinWidth { get; set; } = 0.02f;
 
     public bool IsGrounded { get; internal set; }
-    public CollisionFlags CollisionFlags { get; internal set; }
+    public CollisionSides CollisionSides { get; internal set; }
     /// <summary>Velocity of the last move (displacement over the frame step).</summary>
     public Vector3 Velocity { get; internal set; }
 
@@ -42,7 +42,7 @@ public sealed class CharacterController : Collider
     /// and raises <see cref="Component.OnControllerHit"/> on this object's components for each
     /// collider touched, before it returns. A disabled controller does not move.
     /// </summary>
-    public CollisionFlags Move(Vector3 motion) => World.Physics.MoveController(this, motion);
+    public CollisionSides Move(Vector3 motion) => World.Physics.MoveController(this, motion);
 
     /// <summary>
     /// Puts the character at <paramref name="position"/> (its object's world position) without
@@ -66,7 +66,7 @@ public sealed class CharacterController : Collider
     internal void Placed()
     {
         Velocity = Vector3.Zero;
-        CollisionFlags = CollisionFlags.None;
+        CollisionSides = CollisionSides.None;
         IsGrounded = World.Physics.RestsOnGround(this);
     }
 

@@ -79,6 +79,6 @@ public readonly record struct RaycastHit(Collider Collider, Vector3 Point, Vecto
 }
 
 [Flags]
-public enum CollisionFlags { None = 0, Sides = 1, Above = 2, Below = 4 }
+public enum CollisionSides { None = 0, Sides = 1, Above = 2, Below = 4 }
 
 public enum ForceMode { Force, Impulse, VelocityChange, Acceleration }

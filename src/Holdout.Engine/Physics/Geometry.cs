@@ -1,5 +1,4 @@
 using System.Numerics;
-using System.Runtime.CompilerServices;
 using System.Runtime.Intrinsics;
 
 namespace Holdout.Engine;
@@ -212,37 +211,29 @@ internal static class Geometry
     /// the result is the same to the bit; the products are taken at once and added across lanes,
     /// in fewer steps than that instruction takes. The ray tests are made of little else.
     /// </summary>
-    [MethodImpl(MethodImplOptions.AggressiveInlining)]
-    private static float Dot(Vector3 a, Vector3 b)
-    {
-        return Sum3((a * b).AsVector128Unsafe());
-    }
+    private static float Dot(Vector3 a, Vector3 b) => Sum3((a * b).AsVector128Unsafe());
 
-    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     private static float LengthSq(Vector3 v) => Dot(v, v);
 
     /// <summary>The sum of the first three lanes, in the order <see cref="Dot"/> sums them.</summary>
-    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     internal static float Sum3(Vector128<float> p) => (p.ToScalar() + p.GetElement(1)) + p.GetElement(2);
 
     /// <summary>The vector over its length, as <see cref="Vector3.Normalize(Vector3)"/> gives it.</summary>
-    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     private static Vector3 Unit(Vector3 v) => v / MathF.Sqrt(Dot(v, v));
 
     /// <inheritdoc cref="Raycast(in WorldShape, Vector3, Vector3, float, out float, out Vector3)"/>
     public static bool Raycast(in RayShape s, Vector3 o, Vector3 dir, float maxT, out float t, out Vector3 normal) =>
-        Raycast(s, s.Kind == ShapeKind.Box, o, dir, LengthSq(dir), Vector128<float>.One / dir.AsVector128(), maxT, out t, out normal);
+        Raycast(s, o, dir, LengthSq(dir), Vector128<float>.One / dir.AsVector128(), maxT, out t, out normal);
 
     /// <summary>
     /// The ray test with the squared length of <paramref name="dir"/> given, <paramref name="dd"/>,
     /// and one over it, <paramref name="inverse"/> (it may be clamped where a component is under
     /// 1e-12): a ray cast through a scene knows both before it meets a shape, and its tests then
-    /// wait on neither a square root nor a division by the direction. Whether the shape is a box
-    /// comes from the caller too, who may know it before the shape itself is read.
+    /// wait on neither a square root nor a division by the direction.
     /// </summary>
-    public static bool Raycast(in RayShape s, bool box, Vector3 o, Vector3 dir, float dd, Vector128<float> inverse, float maxT, out float t, out Vector3 normal)
+    public static bool Raycast(in RayShape s, Vector3 o, Vector3 dir, float dd, Vector128<float> inverse, float maxT, out float t, out Vector3 normal)
     {
-        if (box) return RayBox(s, o, dir, inverse, maxT, out t, out normal);
+        if (s.Kind == ShapeKind.Box) return RayBox(s, o, dir, inverse, maxT, out t, out normal);
         t = 0;
         normal = default;
 

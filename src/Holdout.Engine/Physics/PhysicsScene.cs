@@ -27,11 +27,6 @@ public sealed partial class PhysicsScene
     // arrays and the broad phase's cells, and touch a proxy object only for the hit they return.
     private int[] _stamps = new int[64];
     private RayShape[] _shapes = new RayShape[64];
-    // Which shapes are boxes, beside them: a ray picks its exact test by this small array, which
-    // stays in the nearest cache, rather than wait for the shape's own line to arrive.
-    private bool[] _boxes = new bool[64];
-    // By slot, the collider a hit reports, so that returning a hit reads no proxy object.
-    private Collider?[] _colliders = new Collider?[64];
     private long _nextSerial = 1;
     private int _stamp;
 
@@ -98,7 +93,6 @@ public sealed partial class PhysicsScene
         c.SceneObject.LayerChanged -= p.OnLayerChanged;
         _broad.Remove(p.Slot);
         _proxies[p.Slot] = null;
-        _colliders[p.Slot] = null;
         _freeSlots.Push(p.Slot);
         ForgetPairs(p);
         if (c is CharacterController) MarkSubtreeDirty(c.SceneObject);
@@ -175,12 +169,8 @@ public sealed partial class PhysicsScene
             int n = Math.Max(slot + 1, _shapes.Length * 2);
             Array.Resize(ref _stamps, n);
             Array.Resize(ref _shapes, n);
-            Array.Resize(ref _boxes, n);
-            Array.Resize(ref _colliders, n);
         }
         _shapes[slot] = RayShape.From(p.Shape);
-        _boxes[slot] = p.Shape.Kind == ShapeKind.Box;
-        _colliders[slot] = p.Collider;
     }
 
     private static int RayBit(PhysicsProxy p) => p.Trigger ? 0 : 1 << p.LayerIndex;

@@ -127,7 +127,7 @@ public sealed partial class PhysicsScene
         };
     }
 
-    internal void AddForce(Rigidbody b, Vector3 force, ForceMode mode)
+    internal static void AddForce(Rigidbody b, Vector3 force, ForceMode mode)
     {
         if (b.IsKinematic) return;
         b.Velocity += force * ForceScale(b, mode);

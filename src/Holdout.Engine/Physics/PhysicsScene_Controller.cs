@@ -19,7 +19,7 @@ public sealed partial class PhysicsScene
         public WorldShape Shape;
         public Vector3 Offset;
         public float Skin, CosSlope, MaxStep;
-        public CollisionFlags Flags;
+        public CollisionSides Flags;
         public bool Ground;
     }
 
@@ -37,9 +37,9 @@ public sealed partial class PhysicsScene
     /// only, so standing on a slope does not creep down it.
     /// </para>
     /// </summary>
-    internal CollisionFlags MoveController(CharacterController c, Vector3 motion)
+    internal CollisionSides MoveController(CharacterController c, Vector3 motion)
     {
-        if (c.Proxy is not { } self || !float.IsFinite(motion.X + motion.Y + motion.Z)) return CollisionFlags.None;
+        if (c.Proxy is not { } self || !float.IsFinite(motion.X + motion.Y + motion.Z)) return CollisionSides.None;
         Sync();
 
         var st = new MoveState
@@ -69,7 +69,7 @@ public sealed partial class PhysicsScene
         // lifted by the step offset, and it keeps whichever got further.
         var sideMotion = horizontal + new Vector3(0, MathF.Max(motion.Y, 0), 0);
         var start = st;
-        st.Flags = CollisionFlags.None;
+        st.Flags = CollisionSides.None;
         st.Ground = false;
         Advance(ref st, sideMotion, candidates, hits, Pass.Side);
         float lift = 0;
@@ -85,7 +85,7 @@ public sealed partial class PhysicsScene
                 st = start;
                 Advance(ref st, new Vector3(0, step, 0), candidates, hits, Pass.Up);
                 float raised = MathF.Max(0, st.Offset.Y - start.Offset.Y);
-                st.Flags = CollisionFlags.None;
+                st.Flags = CollisionSides.None;
                 st.Ground = false;
                 Advance(ref st, sideMotion, candidates, hits, Pass.Side);
                 if (Vector3.Dot(st.Offset - start.Offset, along) > progress + 1e-4f) lift = raised;
@@ -112,7 +112,7 @@ public sealed partial class PhysicsScene
 
         if (st.Offset != Vector3.Zero) c.Transform.Position += st.Offset;
         c.IsGrounded = st.Ground;
-        c.CollisionFlags = st.Flags;
+        c.CollisionSides = st.Flags;
         float frameDt = _world.Time.InPhysicsStep ? FrameClock.FixedStep : _world.Time.DeltaTime;
         c.Velocity = frameDt > 0 ? st.Offset / frameDt : Vector3.Zero;
 
@@ -196,9 +196,9 @@ public sealed partial class PhysicsScene
                     if (!ContainsHit(hits, p)) hits.Add((p, n));
                     if (pass != Pass.Up)
                     {
-                        if (n.Y >= GroundNormalY) st.Flags |= CollisionFlags.Below;
-                        else if (n.Y <= -GroundNormalY) st.Flags |= CollisionFlags.Above;
-                        else st.Flags |= CollisionFlags.Sides;
+                        if (n.Y >= GroundNormalY) st.Flags |= CollisionSides.Below;
+                        else if (n.Y <= -GroundNormalY) st.Flags |= CollisionSides.Above;
+                        else st.Flags |= CollisionSides.Sides;
                         if (n.Y >= GroundNormalY) st.Ground = true;
                     }
                 }

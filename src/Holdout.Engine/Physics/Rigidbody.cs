@@ -22,7 +22,7 @@ public sealed class Rigidbody : Component
     // scene as it works out what moves each collider. A copy starts with none of its own.
     internal List<PhysicsProxy> OwnedProxies = new();
 
-    public void AddForce(Vector3 force, ForceMode mode = ForceMode.Force) => World.Physics.AddForce(this, force, mode);
+    public void AddForce(Vector3 force, ForceMode mode = ForceMode.Force) => PhysicsScene.AddForce(this, force, mode);
     public void AddForceAtPosition(Vector3 force, Vector3 position, ForceMode mode = ForceMode.Force) => World.Physics.AddForceAtPosition(this, force, position, mode);
 
     protected internal override void OnEnabled() => World.Physics.AddBody(this);

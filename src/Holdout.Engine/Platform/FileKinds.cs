@@ -84,6 +84,10 @@ public static class FileKinds
         };
     }
 
+    // The path goes as UTF-8, as the native layer takes it; the analyzer asks for a character set
+    // that only wide or system-code-page strings have.
+#pragma warning disable CA2101
     [DllImport("libSystem.Native", EntryPoint = "SystemNative_Stat")]
     private static extern int NativeStat([MarshalAs(UnmanagedType.LPUTF8Str)] string path, byte[] status);
+#pragma warning restore CA2101
 }

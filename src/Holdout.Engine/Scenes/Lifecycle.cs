@@ -279,11 +279,16 @@ internal sealed class Lifecycle
         if (wasCreated) Call(c, static c => c.OnDestroyed());
     }
 
-    /// <summary>Forgets everything queued for the old scene when it is replaced.</summary>
+    /// <summary>
+    /// Forgets everything queued for the old scene when it is replaced. What belongs to no scene
+    /// (the overlay and what the world services put on it) keeps its place: an ad shown in the
+    /// frame of a switch still starts, and a banner taken down then still goes.
+    /// </summary>
     public void ClearQueues()
     {
-        _toStart.Clear();
-        _pendingDestroy.Clear();
-        _delayedDestroy.Clear();
+        var persistent = _world.Scenes.Persistent;
+        _toStart.RemoveAll(c => c.SceneObject.Scene != persistent);
+        _pendingDestroy.RemoveAll(o => o.Scene != persistent);
+        _delayedDestroy.RemoveAll(d => d.obj.Scene != persistent);
     }
 }

@@ -30,7 +30,6 @@ public sealed class FrameClock
     public double RealTime { get; private set; }
     /// <summary>True in a frame of a paused world: game time stands still and no physics step runs.</summary>
     public bool IsPaused { get; private set; }
-    public float FixedDeltaTime => FixedStep;
     public float TimeScale { get; set; } = 1f;
     public long FrameCount { get; private set; }
     public bool InPhysicsStep { get; internal set; }

@@ -75,7 +75,11 @@ public sealed class RoutineScheduler
         return r;
     }
 
-    internal void Stop(Routine r) => r.IsRunning = false;
+    internal void Stop(Routine r)
+    {
+        System.Diagnostics.Debug.Assert(r.Owner.World == _world, "a routine is stopped through its own world");
+        r.IsRunning = false;
+    }
 
     internal void StopAll(Component owner)
     {

@@ -9,7 +9,7 @@ namespace Holdout.Game;
 /// line under the words "The following objects are required.". It shows for 3.6 seconds; a new
 /// message while it is up replaces the text and starts the time again. Hidden until used.
 /// </summary>
-public sealed class PanelInfo : Component
+public sealed partial class PanelInfo : Component
 {
     /// <summary>How long a message stays up, in seconds.</summary>
     public const float ShowTime = 3.6f;

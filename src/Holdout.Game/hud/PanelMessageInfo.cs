@@ -9,7 +9,7 @@ namespace Holdout.Game;
 /// buttons, whatever an earlier message without buttons left. A question asked in a level is
 /// withdrawn when the player dies: the dead do not move on. Hidden until used.
 /// </summary>
-public sealed class PanelMessageInfo : Component
+public sealed partial class PanelMessageInfo : Component
 {
     public Button? btNo, btYes;
 

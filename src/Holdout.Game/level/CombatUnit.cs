@@ -189,6 +189,11 @@ public sealed partial class CombatUnit : Component
         ShowHealth(energy);
     }
 
-    // The screen damage on the camera follows the energy as well, once it is part of the game.
-    private void ShowHealth(float value) => gamePanel!.simpleBar!.UpdateBar(value, 100f);
+    // The screen damage on the main camera first (a camera without one is skipped), then the bar.
+    private void ShowHealth(float value)
+    {
+        var panel = gamePanel!;
+        if (panel.mainCamera?.GetComponent<ScreenDamage>() is { } screenDamage) screenDamage.CurrentHealth = value;
+        panel.simpleBar!.UpdateBar(value, 100f);
+    }
 }

@@ -42,13 +42,11 @@ public sealed class FallGuard : Component
     }
 
     // Zombies walk the baked ground by their agents rather than by moves that find the ground:
-    // a unit standing on an open cell, at its height, stands somewhere safe too.
+    // a unit standing at the height of the walkable ground under it stands somewhere safe too.
     private bool OnWalkableGround(Vector3 at)
     {
-        var grid = World.Navigation.Grid;
-        if (grid is null || !grid.Contains(at)) return false;
-        var (x, z) = grid.CellOf(at);
-        return grid.IsWalkable(x, z) && MathF.Abs(at.Y - World.Navigation.GroundHeightAt(at, float.NaN)) < 0.25f;
+        float ground = World.Navigation.GroundHeightAt(at, float.NaN);
+        return float.IsFinite(ground) && MathF.Abs(at.Y - ground) < 0.25f;
     }
 
     private static void BringBack(CombatUnit unit, Vector3 safe)

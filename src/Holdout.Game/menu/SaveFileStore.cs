@@ -38,7 +38,9 @@ public sealed class SaveFileStore
     /// when there is no file, or when it was damaged (it has then been moved aside and the
     /// warning logged).
     /// </summary>
+    /// <param name="path">The file's full path.</param>
     /// <param name="what">How the warning names the file ("progress file").</param>
+    /// <param name="decode">Reads the record from the file's bytes; throws on a damaged file.</param>
     public T? Load<T>(string path, string what, Func<Stream, T> decode) where T : class
     {
         if (!File.Exists(path))

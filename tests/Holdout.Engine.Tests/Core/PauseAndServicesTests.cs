@@ -199,6 +199,24 @@ public class PauseAndServicesTests
     }
 
     [Fact]
+    public void What_the_overlay_gets_in_the_frame_of_a_scene_switch_still_starts_updates_and_goes()
+    {
+        var w = TestWorlds.New();
+        w.Scenes.Register("A", (world, _) => world.CreateObject("Canvas").AddComponent<Canvas>());
+        w.Scenes.Load("A");
+        w.Frame(1 / 60f);
+        var ad = w.CreateObject("Ad", w.Overlay.Transform);
+        var counter = ad.AddComponent<Counter>();
+        var banner = w.CreateObject("Banner", w.Overlay.Transform);
+        w.Destroy(banner);
+        w.Scenes.Load("A");
+        w.Frames(2);
+
+        Assert.Equal(2, counter.Updates);
+        Assert.True(banner.IsDestroyed);
+    }
+
+    [Fact]
     public void A_click_and_a_tap_shorter_than_a_frame_are_both_delivered_in_order()
     {
         Counter? button = null;

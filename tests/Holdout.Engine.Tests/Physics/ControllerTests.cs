@@ -24,7 +24,7 @@ public class ControllerTests
         }
         Assert.Equal(1.2f, c.Transform.Position.X, 3);
         Assert.Equal(0, c.Transform.Position.Y, 2);
-        Assert.True(c.CollisionFlags.HasFlag(CollisionFlags.Below));
+        Assert.True(c.CollisionSides.HasFlag(CollisionSides.Below));
     }
 
     [Theory]
@@ -104,7 +104,7 @@ public class ControllerTests
         Assert.Equal(1.0f, p.Z, 1);            // held off the face by the radius
         Assert.True(p.X > 3.5f, $"x = {p.X}"); // the motion along the wall survives
         Assert.True(c.IsGrounded);
-        Assert.True(c.CollisionFlags.HasFlag(CollisionFlags.Sides));
+        Assert.True(c.CollisionSides.HasFlag(CollisionSides.Sides));
         Assert.Contains(probe.Hits, h => h.Collider.Name == "Wall" && h.Normal.Z < -0.9f);
     }
 
@@ -163,7 +163,7 @@ public class ControllerTests
         CharacterController c = null!;
         var w = NewWorld(w => { Ground(w); c = Character(w, "P", Vector3.Zero); });
         c.Enabled = false;
-        Assert.Equal(CollisionFlags.None, c.Move(new Vector3(1, 0, 0)));
+        Assert.Equal(CollisionSides.None, c.Move(new Vector3(1, 0, 0)));
         Assert.Equal(Vector3.Zero, c.Transform.Position);
     }
 
@@ -200,7 +200,7 @@ public class ControllerTests
         Assert.Equal(grounded, c.IsGrounded);
         Assert.Equal(to, c.Transform.Position);
         Assert.Equal(Vector3.Zero, c.Velocity);
-        Assert.Equal(CollisionFlags.None, c.CollisionFlags);
+        Assert.Equal(CollisionSides.None, c.CollisionSides);
         Assert.Empty(probe.Hits);
         // Standing still as the game stands: no move at all while grounded, a fall while not.
         for (int i = 0; i < 100; i++)

@@ -329,6 +329,7 @@ public class RaycastTests
         var rng = new RandomSource(seed + 100);
         int[] masks = { Layers.DefaultRaycastMask, Layers.AllMask, 1 << Layers.Enemy, ~(1 << Layers.Default) };
         Vector3[] axes = { Vector3.UnitX, -Vector3.UnitX, Vector3.UnitY, -Vector3.UnitY, Vector3.UnitZ, -Vector3.UnitZ };
+        w.Physics.Validate();
         int hits = 0, misses = 0; // hits on anything but the ground
         for (int round = 0; round < 3; round++)
         {
@@ -371,6 +372,7 @@ public class RaycastTests
                 if (rng.Range(0, 8) == 0) o.Transform.Position += new Vector3(0, 10f * (round + 1), 0);
                 else o.Transform.Position += new Vector3(rng.Range(-reach, reach), rng.Range(-1f, 1f), rng.Range(-reach, reach));
             }
+            w.Physics.Validate();
         }
         Assert.True(hits > 150 && misses > 100, $"{hits} hits, {misses} misses");
     }

@@ -40,7 +40,7 @@ public class TriggerPairTests
         w.Frame(0.02f);
 
         Assert.Equal(4, log.Count);
-        Assert.Equal(new[] { "exit First", "enter Second" }, log.Where(e => e.StartsWith("P:")).Select(e => e[3..]));
+        Assert.Equal(new[] { "exit First", "enter Second" }, log.Where(e => e.StartsWith("P:", StringComparison.Ordinal)).Select(e => e[3..]));
         int lastExit = log.FindLastIndex(e => e.Contains("exit"));
         int firstEnter = log.FindIndex(e => e.Contains("enter"));
         Assert.True(lastExit < firstEnter, string.Join(", ", log));

@@ -6,7 +6,7 @@ namespace Holdout.Game.Tests;
 
 public sealed class CampaignTests
 {
-    public static TheoryData<string> Levels() => new(LevelScenes.Campaign);
+    public static TheoryData<string> Levels() => new(LevelScenes.Levels);
 
     private static readonly EIdleItemType[] GateItems = [EIdleItemType.Fuel, EIdleItemType.CarKey, EIdleItemType.Rope, EIdleItemType.Key, EIdleItemType.Axe];
 
@@ -21,11 +21,11 @@ public sealed class CampaignTests
     public void The_campaign_is_played_through_from_the_first_level_to_its_end_by_the_gates_with_what_each_level_offers()
     {
         using var level = new LevelHarness(LevelScenes.Level1Name);
-        for (int i = 0; i < LevelScenes.Campaign.Length; i++)
+        for (int i = 0; i < LevelScenes.Levels.Length; i++)
         {
-            string name = LevelScenes.Campaign[i];
+            string name = LevelScenes.Levels[i];
             Assert.Equal(name, level.SceneName);
-            string next = i + 1 < LevelScenes.Campaign.Length ? LevelScenes.Campaign[i + 1] : LevelScenes.EndingName;
+            string next = i + 1 < LevelScenes.Levels.Length ? LevelScenes.Levels[i + 1] : LevelScenes.EndingName;
             PlayThrough(level, next);
             level.Frames(2);
             Assert.Equal(next, level.SceneName);
@@ -119,7 +119,7 @@ public sealed class CampaignTests
     [Fact]
     public void Each_level_is_harder_than_the_one_before_more_zombies_and_never_more_mushrooms()
     {
-        var counts = LevelScenes.Campaign.Select(name =>
+        var counts = LevelScenes.Levels.Select(name =>
         {
             using var level = new LevelHarness(name);
             int zombies = level.Panel.combatUnits.Count(u => u.combatUnitType == ECombatUnitType.Enemy);

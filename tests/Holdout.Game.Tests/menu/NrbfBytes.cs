@@ -7,6 +7,7 @@ namespace Holdout.Game.Tests;
 /// expected streams and the files of "other writers" are spelled out here from the format's
 /// description.
 /// </summary>
+[System.Diagnostics.CodeAnalysis.SuppressMessage("Design", "CA1001", Justification = "It writes to memory only: there is nothing to release.")]
 internal sealed class NrbfBytes
 {
     public const string CoreLibrary = "mscorlib, Version=4.0.0.0, Culture=neutral, PublicKeyToken=b77a5c561934e089";
