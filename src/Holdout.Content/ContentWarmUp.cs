@@ -26,7 +26,7 @@ internal static class ContentWarmUp
     public static void Start()
     {
         if (Interlocked.Exchange(ref started, 1) == 1) return;
-        Queue(Assets);
+        Queue(Assets, workers: 3);
         Queue(() => Code(typeof(World).Assembly, typeof(Game.GamePanel).Assembly));
         Queue(() =>
         {
@@ -36,22 +36,29 @@ internal static class ContentWarmUp
         });
     }
 
-    private static void Queue(Func<List<Action>> gather) => ThreadPool.UnsafeQueueUserWorkItem(_ => Share(gather()), null);
+    private static void Queue(Func<List<Action>> gather, int workers = 2) => ThreadPool.UnsafeQueueUserWorkItem(_ => Share(gather(), workers), null);
 
+    // Sounds and pictures first: they are made sample by sample and pixel by pixel, and take
+    // the longest; the meshes after them.
     private static List<Action> Assets()
     {
         var assets = new List<Action>();
+        var meshes = new List<Action>();
         foreach (var type in typeof(ContentWarmUp).Assembly.GetTypes())
         {
             foreach (var field in type.GetFields(BindingFlags.Static | BindingFlags.NonPublic | BindingFlags.Public))
             {
                 if (!field.FieldType.IsGenericType || field.FieldType.GetGenericTypeDefinition() != typeof(Lazy<>)) continue;
                 var value = field.FieldType.GetProperty(nameof(Lazy<object>.Value))!;
-                assets.Add(() => value.GetValue(field.GetValue(null)));
+                var made = field.FieldType.GetGenericArguments()[0];
+                bool slow = made == typeof(AudioClip) || made == typeof(Sprite) || made == typeof(Texture)
+                    || (made.IsArray && made.GetElementType() == typeof(AudioClip));
+                (slow ? assets : meshes).Add(() => value.GetValue(field.GetValue(null)));
             }
         }
         foreach (var icon in typeof(Icons).GetMethods(BindingFlags.Static | BindingFlags.Public))
-            if (icon.ReturnType == typeof(Sprite) && icon.GetParameters().Length == 0) assets.Add(() => icon.Invoke(null, null));
+            if (icon.ReturnType == typeof(Sprite) && icon.GetParameters().Length == 0) meshes.Add(() => icon.Invoke(null, null));
+        assets.AddRange(meshes);
         return assets;
     }
 
@@ -73,11 +80,11 @@ internal static class ContentWarmUp
         return methods;
     }
 
-    // A couple of workers share each list, each taking the next piece.
-    private static void Share(List<Action> pieces)
+    // A few workers share each list, each taking the next piece.
+    private static void Share(List<Action> pieces, int workers)
     {
         int next = -1;
-        int workers = Math.Clamp(Environment.ProcessorCount / 4, 1, 2);
+        workers = Math.Clamp(Math.Min(workers, Environment.ProcessorCount / 4), 1, workers);
         for (int w = 0; w < workers; w++)
         {
             ThreadPool.UnsafeQueueUserWorkItem(_ =>
