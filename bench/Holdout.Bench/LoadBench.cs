@@ -18,30 +18,48 @@ public static class LoadBench
 
     public static void Run(TextWriter output, bool quick)
     {
+        bool threadClock = PhysicsBench.ThreadClock.Available;
         output.WriteLine("Level load: build, bake, create and first frame (target at most 150 ms, cold and warm)");
+        output.WriteLine($"  (median, minimum and spread of the wall clock; cold also {(threadClock ? "the time the loading thread ran" : "no thread clock here")}; the levels take turns round by round)");
         int coldRounds = quick ? 3 : 9, warmRounds = quick ? 5 : 15;
-        foreach (var level in LevelScenes.Levels.Append(LevelScenes.EndingName))
+        var scenes = LevelScenes.Levels.Append(LevelScenes.EndingName).ToArray();
+        var wall = scenes.ToDictionary(s => s, _ => new List<double>());
+        var ran = scenes.ToDictionary(s => s, _ => new List<double>());
+        for (int r = 0; r < coldRounds; r++)
+            foreach (var scene in scenes)
+                if (ColdLoad(scene) is { } cold)
+                {
+                    wall[scene].Add(cold.wall);
+                    ran[scene].Add(cold.thread);
+                }
+        foreach (var scene in scenes)
         {
-            var cold = Figures(Enumerable.Range(0, coldRounds).Select(_ => ColdLoad(level)).Where(t => t >= 0).ToArray());
-            var warm = Figures(WarmLoads(level, warmRounds));
-            output.WriteLine($"  {level,-7} cold: {cold}");
-            output.WriteLine($"  {level,-7} warm: {warm}");
+            var warm = Figures(WarmLoads(scene, warmRounds));
+            string thread = threadClock ? $"; ran {Figures([.. ran[scene]])}" : "";
+            output.WriteLine($"  {scene,-7} cold: {Figures([.. wall[scene]])}{thread}");
+            output.WriteLine($"  {scene,-7} warm: {warm}");
         }
     }
 
-    /// <summary>The child's side of a cold round: one load, its time in milliseconds on standard output.</summary>
+    /// <summary>
+    /// The child's side of a cold round: one load, then its wall-clock time and the time the
+    /// loading thread ran (0 where there is no thread clock), in milliseconds, on standard output.
+    /// </summary>
     public static int Once(string level, TextWriter output)
     {
         var world = NewWorld();
         var list = new DrawList();
+        bool threadClock = PhysicsBench.ThreadClock.Available;
+        double started = threadClock ? PhysicsBench.ThreadClock.Milliseconds() : 0;
         var clock = Stopwatch.StartNew();
         Load(world, level, list);
         clock.Stop();
-        output.WriteLine(clock.Elapsed.TotalMilliseconds.ToString("0.000", CultureInfo.InvariantCulture));
+        double ran = threadClock ? PhysicsBench.ThreadClock.Milliseconds() - started : 0;
+        output.WriteLine(string.Create(CultureInfo.InvariantCulture, $"{clock.Elapsed.TotalMilliseconds:0.000} {ran:0.000}"));
         return 0;
     }
 
-    private static double ColdLoad(string level)
+    private static (double wall, double thread)? ColdLoad(string level)
     {
         var info = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
         info.ArgumentList.Add(Path.Combine(AppContext.BaseDirectory, "Holdout.Bench.dll"));
@@ -52,7 +70,11 @@ public static class LoadBench
         var text = child.StandardOutput.ReadToEnd();
         child.WaitForExit();
         _ = errors.Result;
-        return double.TryParse(text.Trim(), NumberStyles.Float, CultureInfo.InvariantCulture, out double ms) ? ms : -1;
+        var parts = text.Trim().Split(' ');
+        if (parts.Length == 2 && double.TryParse(parts[0], NumberStyles.Float, CultureInfo.InvariantCulture, out double wall)
+            && double.TryParse(parts[1], NumberStyles.Float, CultureInfo.InvariantCulture, out double thread))
+            return (wall, thread);
+        return null;
     }
 
     private static double[] WarmLoads(string level, int rounds)

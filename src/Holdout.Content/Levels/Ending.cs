@@ -19,8 +19,9 @@ public static class Ending
     public static void Build(World world, Scene scene)
     {
         Town.Sky(world, scene, Dawn);
-        Town.Ground(world, new Vector2(0, 80), new Vector2(200, 260), new Color(0.33f, 0.36f, 0.22f));
         var t = Make.Object(world, "Hills").Transform;
+        // Nobody walks here: the land is only seen, so there is no walkable ground to bake.
+        Make.Shape(world, "Land", Meshes.Box, new Color(0.33f, 0.36f, 0.22f), new(0, -0.5f, 80), new(200, 1, 260), t);
         Town.Paint(world, "HillRoad", new Color(0.3f, 0.28f, 0.26f), new(0, 0.01f, 80), new(6, 0.02f, 240), t);
         (float x, float z, float w, float h)[] hills = [(-60, 120, 70, 18), (50, 150, 90, 26), (-20, 200, 120, 34), (70, 60, 40, 10), (-70, 40, 50, 12)];
         for (int i = 0; i < hills.Length; i++)
