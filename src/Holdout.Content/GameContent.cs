@@ -11,6 +11,7 @@ public static class GameContent
 
     public static void Register(World world)
     {
+        ContentWarmUp.Start();
         world.Scenes.Register(DemoScene.Name, DemoScene.Build);
         world.Scenes.Register(MainPanel.Name, MainPanel.Build);
         LevelScenes.Register(world);
