@@ -9,13 +9,14 @@ using Raylib_cs;
 namespace Holdout.Bench;
 
 /// <summary>
-/// Drawing 2,000 mesh renderers at 1280x720: the whole path (world frame, draw list, batching,
-/// our renderer) against a bare raylib loop that draws the same cubes with the same shader in
-/// one instanced call, in the same window and the same run; and our frame again with the
-/// full-screen blur at full strength, for those cubes and for the first level. It needs a display; without one it starts itself again
-/// under xvfb-run when that is installed.
+/// Drawing 2,000 mesh renderers at 1280x720 on the low preset: the whole path (world frame,
+/// draw list, batching, our renderer) against a bare raylib loop that draws the same cubes with
+/// the same shader in one instanced call, in the same window and the same run; and our frame
+/// again with the full-screen blur at full strength, for those cubes and for the first level;
+/// then every level on every preset (see DrawBench_Levels.cs). It needs a display; without one
+/// it starts itself again under xvfb-run when that is installed.
 /// </summary>
-public static unsafe class DrawBench
+public static partial class DrawBench
 {
     private const int Count = 2000, Width = 1280, Height = 720;
 
@@ -42,7 +43,7 @@ public static unsafe class DrawBench
             var sharp = new List<double>();
             var blurred = new List<double>();
             var ratios = new List<double>();
-            using (var renderer = new Renderer(world.Log))
+            using (var renderer = new Renderer(world.Log, GraphicsPreset.Low))
             {
                 for (int round = 0; round < rounds; round++)
                 {
@@ -70,6 +71,7 @@ public static unsafe class DrawBench
             output.WriteLine($"  ours with full blur: {Spread(blurred)} ms per frame");
             output.WriteLine($"  blur/without, pair by pair: median {Median(ratios):0.00}x, min {ratios.Min():0.00}x (target at most 1.2x)");
             MeasureLevel(output, quick);
+            MeasureLevels(output, quick);
         }
         finally
         {
@@ -137,7 +139,7 @@ public static unsafe class DrawBench
         var sharp = new List<double>();
         var blurred = new List<double>();
         var ratios = new List<double>();
-        using (var renderer = new Renderer(world.Log))
+        using (var renderer = new Renderer(world.Log, GraphicsPreset.Low))
         {
             for (int pair = 0; pair < (quick ? 10 : 40); pair++)
             {
@@ -197,44 +199,11 @@ public static unsafe class DrawBench
         });
     }
 
-    // The least a raylib program could do for the same picture: matrices computed once, one instanced call a frame.
+    // The least a raylib program could do for the same picture: see BareDraw.
     private static double MeasureBare(World world, double seconds)
     {
-        var list = new DrawList();
-        world.BuildDrawList(list);
-        var camera = list.Camera!.Value;
-        var transforms = list.Meshes.Select(m => GlMath.ForRaylib(GlMath.Model(m.World))).ToArray();
-        var lighting = new FrameLighting { Ambient = new Vector3(0.35f, 0.35f, 0.4f), ViewPosition = GlMath.Mirror(camera.Position), Count = 2 };
-        lighting.Types[0] = 0; lighting.Directions[0] = GlMath.Mirror(list.Lights[0].Direction); lighting.Colors[0] = Vector3.One;
-        lighting.Types[1] = 1; lighting.Positions[1] = GlMath.Mirror(list.Lights[1].Position); lighting.Colors[1] = Vector3.One; lighting.Ranges[1] = 15;
-        var matrices = new[] { GlMath.Projection(camera.FieldOfView, Width / (float)Height, camera.Near, camera.Far), GlMath.View(camera) };
-        var key = BatchKey.Of(list.Meshes[0]);
-
-        using var shader = new LightingShader();
-        using var cache = new GpuCache();
-        var mesh = cache.GetMesh(Meshes.Box);
-        return Measure(seconds, () =>
-        {
-            Raylib.BeginDrawing();
-            Raylib.ClearBackground(new Raylib_cs.Color(115, 140, 166, 255));
-            Rlgl.DrawRenderBatchActive();
-            Rlgl.MatrixMode(MatrixMode.Projection);
-            Rlgl.PushMatrix();
-            Rlgl.LoadIdentity();
-            fixed (Matrix4x4* m = matrices)
-            {
-                Rlgl.MultMatrixf((float*)m);
-                Rlgl.MatrixMode(MatrixMode.ModelView);
-                Rlgl.LoadIdentity();
-                Rlgl.MultMatrixf((float*)(m + 1));
-            }
-            Rlgl.EnableDepthTest();
-            shader.Instanced.SetFrame(lighting);
-            shader.Instanced.SetSurface(key, GpuCache.White);
-            Raylib.DrawMeshInstanced(mesh, shader.Instanced.Material, transforms, transforms.Length);
-            Raylib.EndMode3D();
-            Raylib.EndDrawing();
-        });
+        using var bare = new BareDraw(world, GraphicsPreset.Low);
+        return Measure(seconds, bare.Frame);
     }
 
     private static double Measure(double seconds, Action frame)

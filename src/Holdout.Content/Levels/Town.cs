@@ -54,6 +54,7 @@ public static class Town
         light.Type = LightType.Directional;
         light.Color = look.LightColor;
         light.Intensity = look.LightIntensity;
+        light.Shadows = true;
         return light;
     }
 
