@@ -29,6 +29,8 @@ internal sealed class Batch
     internal float Distance;
     /// <summary>How far from the eye the nearest of its meshes begins (its bounding sphere's near side, 0 when the eye is inside).</summary>
     internal float Nearest;
+    /// <summary>The bounding radius of that nearest mesh.</summary>
+    internal float Radius;
     /// <summary>When the batcher first met its key, for a stable order.</summary>
     internal int Order;
     internal int IdleFrames;
@@ -77,8 +79,12 @@ internal sealed class DrawBatcher
                 _opaque.Add(key, batch);
                 _opaqueOrder.Add(batch);
             }
-            float near = NearSide(d, eye);
-            if (batch.Transforms.Count == 0 || near < batch.Nearest) batch.Nearest = near;
+            float near = NearSide(d, eye, out float radius);
+            if (batch.Transforms.Count == 0 || near < batch.Nearest || near == batch.Nearest && radius < batch.Radius)
+            {
+                batch.Nearest = near;
+                batch.Radius = radius;
+            }
             batch.Transforms.Add(m);
         }
 
@@ -102,25 +108,28 @@ internal sealed class DrawBatcher
     }
 
     // The near side of the mesh's bounding sphere, from the eye.
-    private static float NearSide(in MeshDraw d, Vector3 eye)
+    private static float NearSide(in MeshDraw d, Vector3 eye, out float radius)
     {
         var w = d.World;
         var mesh = d.Mesh;
         var center = Vector3.Transform((mesh.BoundsMin + mesh.BoundsMax) * 0.5f, w);
         float scale = MathF.Sqrt(MathF.Max(MathF.Max(new Vector3(w.M11, w.M12, w.M13).LengthSquared(),
             new Vector3(w.M21, w.M22, w.M23).LengthSquared()), new Vector3(w.M31, w.M32, w.M33).LengthSquared()));
-        float radius = (mesh.BoundsMax - mesh.BoundsMin).Length() * 0.5f * scale;
+        radius = (mesh.BoundsMax - mesh.BoundsMin).Length() * 0.5f * scale;
         return MathF.Max(0, Vector3.Distance(eye, center) - radius);
     }
 
-    // A stable order for ties (the ground and what lies on it start at the eye alike): the order batches were first met.
+    // Between batches equally near (the eye stands within the ground and the streets painted on
+    // it alike) the smaller first: the paint then hides the ground under it from the depth test.
+    // Then the order batches were first met, for a stable order.
     private sealed class NearToFar : IComparer<Batch>
     {
         public static readonly NearToFar Instance = new();
         public int Compare(Batch? a, Batch? b)
         {
             int c = a!.Nearest.CompareTo(b!.Nearest);
-            return c != 0 ? c : a.Order.CompareTo(b.Order);
+            if (c == 0) c = a.Radius.CompareTo(b!.Radius);
+            return c != 0 ? c : a.Order.CompareTo(b!.Order);
         }
     }
 

@@ -24,7 +24,8 @@ namespace Holdout.Desktop.Rendering;
 /// albedo (<c>texture0</c>), 1 the light grid (raylib's metalness map), 2 the normal map,
 /// 3 and 4 the moon's and the flashlight's shadow maps (roughness and occlusion maps). Per frame:
 /// <see cref="Program.SetFrame"/>; per batch: <see cref="Program.SetSurface"/>; the shadow passes
-/// draw the same programs with <see cref="Program.SetDepthOnly"/> on.
+/// draw with <see cref="DepthPlain"/> and <see cref="DepthInstanced"/>, the same source compiled
+/// with DEPTH_ONLY.
 /// </para>
 /// </summary>
 internal sealed unsafe class LightingShader : IDisposable
@@ -32,19 +33,34 @@ internal sealed unsafe class LightingShader : IDisposable
     public LightingShader(RenderQuality quality)
     {
         Quality = quality;
-        Plain = new Program(false, quality);
-        Instanced = new Program(true, quality);
+        Plain = new Program(false, quality, depthOnly: false);
+        Instanced = new Program(true, quality, depthOnly: false);
+        if (quality.Shadows)
+        {
+            DepthPlain = new Program(false, quality, depthOnly: true);
+            DepthInstanced = new Program(true, quality, depthOnly: true);
+        }
     }
 
     public RenderQuality Quality { get; }
     public Program Plain { get; }
     public Program Instanced { get; }
-    public bool IsValid => Plain.IsValid && Instanced.IsValid;
+    /// <summary>
+    /// The shadow passes' compilations (DEPTH_ONLY defined; only where the preset draws shadows):
+    /// the same vertex path with nothing handed on but the texture coordinates, and a fragment
+    /// stage that only cuts the holes of cut-outs. A software GL pays for every value handed from
+    /// vertex to pixel, so the lit variant's five would cost a shadow pass as much as the view.
+    /// </summary>
+    public Program? DepthPlain { get; }
+    public Program? DepthInstanced { get; }
+    public bool IsValid => Plain.IsValid && Instanced.IsValid && (DepthPlain?.IsValid ?? true) && (DepthInstanced?.IsValid ?? true);
 
     public void Dispose()
     {
         Plain.Dispose();
         Instanced.Dispose();
+        DepthPlain?.Dispose();
+        DepthInstanced?.Dispose();
     }
 
     /// <summary>One compiled variant with its material and the uniform locations it needs.</summary>
@@ -53,17 +69,16 @@ internal sealed unsafe class LightingShader : IDisposable
         private const int GridMap = (int)MaterialMapIndex.Metalness, NormalMap = (int)MaterialMapIndex.Normal;
         private const int MoonShadowMap = (int)MaterialMapIndex.Roughness, SpotShadowMap = (int)MaterialMapIndex.Occlusion;
 
-        private readonly int _texOffset, _texScale, _tileSize, _emission, _unlit, _bumpy, _gloss, _cutout, _inSky, _depthOnly;
+        private readonly int _texOffset, _texScale, _tileSize, _emission, _unlit, _bumpy, _gloss, _cutout, _inSky;
         private readonly int _ambient, _viewPos, _dirCount, _dirDir, _dirColor, _lightPosRange, _lightDirCone, _lightColorKind;
         private readonly int _gridOrigin, _gridCell, _gridCells;
         private readonly int _fogOn, _fogColor, _fogStart, _fogEnd, _horizon;
-        private readonly int _moonMatrix, _spotMatrix, _moonTexel, _spotTexel;
+        private readonly int _moonMatrix, _spotMatrix;
         private Material _material;
-        private bool _depthOnlyOn;
 
-        public Program(bool instanced, RenderQuality quality)
+        public Program(bool instanced, RenderQuality quality, bool depthOnly)
         {
-            var define = (instanced ? "#define INSTANCED\n" : "") + quality.Defines;
+            var define = (instanced ? "#define INSTANCED\n" : "") + (depthOnly ? "#define DEPTH_ONLY\n" : "") + quality.Defines;
             var shader = Raylib.LoadShaderFromMemory("#version 330\n" + define + VertexSource, "#version 330\n" + define + FragmentSource);
             IsValid = Raylib.IsShaderValid(shader);
             // raylib 5.5's DrawMeshInstanced feeds the instance matrices to the attribute at the model-matrix slot.
@@ -93,7 +108,6 @@ internal sealed unsafe class LightingShader : IDisposable
             _gloss = Loc("gloss");
             _cutout = Loc("cutout");
             _inSky = Loc("inSky");
-            _depthOnly = Loc("depthOnly");
             _ambient = Loc("ambient");
             _viewPos = Loc("viewPos");
             _dirCount = Loc("dirCount");
@@ -112,8 +126,6 @@ internal sealed unsafe class LightingShader : IDisposable
             _horizon = Loc("horizonColor");
             _moonMatrix = Loc("moonShadowMatrix");
             _spotMatrix = Loc("spotShadowMatrix");
-            _moonTexel = Loc("moonShadowTexel");
-            _spotTexel = Loc("spotShadowTexel");
         }
 
         public bool IsValid { get; }
@@ -159,8 +171,6 @@ internal sealed unsafe class LightingShader : IDisposable
             _material.Maps[SpotShadowMap].Texture = spot.Texture;
             Raylib.SetShaderValueMatrix(s, _moonMatrix, GlMath.ForRaylib(moon.ToMap));
             Raylib.SetShaderValueMatrix(s, _spotMatrix, GlMath.ForRaylib(spot.ToMap));
-            Raylib.SetShaderValue(s, _moonTexel, 1f / moon.Size, ShaderUniformDataType.Float);
-            Raylib.SetShaderValue(s, _spotTexel, 1f / spot.Size, ShaderUniformDataType.Float);
         }
 
         /// <summary>Sets the material values of one batch; the texture goes to the diffuse map, the normal map to its own.</summary>
@@ -179,14 +189,6 @@ internal sealed unsafe class LightingShader : IDisposable
             Raylib.SetShaderValue(s, _gloss, key.Gloss, ShaderUniformDataType.Float);
             Raylib.SetShaderValue(s, _cutout, key.Cutout ? 1 : 0, ShaderUniformDataType.Int);
             Raylib.SetShaderValue(s, _inSky, key.InSky ? 1 : 0, ShaderUniformDataType.Int);
-        }
-
-        /// <summary>While on, draws only depth (and the holes of cut-outs): the shadow maps' passes.</summary>
-        public void SetDepthOnly(bool on)
-        {
-            if (on == _depthOnlyOn) return;
-            _depthOnlyOn = on;
-            Raylib.SetShaderValue(Shader, _depthOnly, on ? 1 : 0, ShaderUniformDataType.Int);
         }
 
         public void Dispose()
@@ -219,33 +221,39 @@ internal sealed unsafe class LightingShader : IDisposable
         uniform vec2 texOffset;
         uniform vec2 texScale;
         uniform float tileSize;
-        out vec3 fragPosition;
         out vec2 fragTexCoord;
+        #ifndef DEPTH_ONLY
+        out vec3 fragPosition;
         out vec3 fragNormal;
         out vec3 fragTangent;
         out vec3 fragBitangent;
+        #endif
         void main()
         {
             vec4 position = vec4(vertexPosition, 1.0);
             vec3 normal = vertexNormal;
         #ifdef INSTANCED
             mat4 model = instanceTransform;
+            gl_Position = mvp * model * position;
+        #else
+            mat4 model = matModel;
+            gl_Position = mvp * position;
+        #endif
+        #ifndef DEPTH_ONLY
+        #ifdef INSTANCED
             // The cofactor matrix is the inverse transpose times the determinant: the same
             // directions for a fraction of an inverse's work; the determinant's sign undoes the mirror.
             mat3 m3 = mat3(model);
             mat3 normalMatrix = mat3(cross(m3[1], m3[2]), cross(m3[2], m3[0]), cross(m3[0], m3[1]));
             normalMatrix *= sign(dot(m3[0], normalMatrix[0]));
-            gl_Position = mvp * model * position;
         #else
-            mat4 model = matModel;
             mat3 normalMatrix = mat3(matNormal);
-            gl_Position = mvp * position;
         #endif
             fragPosition = vec3(model * position);
             fragNormal = normalMatrix * normal;
+        #endif
             vec2 uv = vertexTexCoord;
-            fragTangent = vec3(0.0);
-            fragBitangent = vec3(0.0);
+            vec3 tangent = vec3(0.0), bitangent = vec3(0.0);
             if (tileSize > 0.0)
             {
                 // Laid on by the metre: the point in metres along the object's own axes (its
@@ -257,16 +265,32 @@ internal sealed unsafe class LightingShader : IDisposable
                 ax /= s.x; ay /= s.y; az /= s.z;
                 vec3 p = position.xyz * s + vec3(dot(model[3].xyz, ax), dot(model[3].xyz, ay), dot(model[3].xyz, az));
                 vec3 an = abs(normal);
-                if (an.x >= an.y && an.x >= an.z) { uv = vec2(p.z, -p.y); fragTangent = az; fragBitangent = -ay; }
-                else if (an.y >= an.z) { uv = p.xz; fragTangent = ax; fragBitangent = az; }
-                else { uv = vec2(p.x, -p.y); fragTangent = ax; fragBitangent = -ay; }
+                if (an.x >= an.y && an.x >= an.z) { uv = vec2(p.z, -p.y); tangent = az; bitangent = -ay; }
+                else if (an.y >= an.z) { uv = p.xz; tangent = ax; bitangent = az; }
+                else { uv = vec2(p.x, -p.y); tangent = ax; bitangent = -ay; }
                 uv /= tileSize;
             }
+        #ifndef DEPTH_ONLY
+            fragTangent = tangent;
+            fragBitangent = bitangent;
+        #endif
             fragTexCoord = uv * texScale + texOffset;
         }
         """;
 
     private const string FragmentSource = """
+        #ifdef DEPTH_ONLY
+        in vec2 fragTexCoord;
+        uniform sampler2D texture0;
+        uniform vec4 colDiffuse;
+        uniform int cutout;
+        out vec4 finalColor;
+        void main()
+        {
+            if (cutout == 1 && texture(texture0, fragTexCoord).a * colDiffuse.a < 0.5) discard;
+            finalColor = vec4(1.0);
+        }
+        #else
         #define MAX_LIGHTS 64
         #define MAX_DIR 2
         in vec3 fragPosition;
@@ -284,7 +308,6 @@ internal sealed unsafe class LightingShader : IDisposable
         uniform float gloss;
         uniform int cutout;
         uniform int inSky;
-        uniform int depthOnly;
         uniform float tileSize;
         uniform vec3 ambient;
         uniform vec3 viewPos;
@@ -307,20 +330,16 @@ internal sealed unsafe class LightingShader : IDisposable
         uniform sampler2DShadow spotShadow;
         uniform mat4 moonShadowMatrix;
         uniform mat4 spotShadowMatrix;
-        uniform float moonShadowTexel;
-        uniform float spotShadowTexel;
         #endif
         out vec4 finalColor;
 
         #ifdef SHADOWS
-        // Four filtered taps a texel apart: soft edges, no stair steps.
-        float Pcf(sampler2DShadow map, vec3 c, float texel)
+        // One filtered lookup: GL compares the four nearest texels and blends them, so edges are
+        // soft over a texel. Four lookups a texel apart looked little better and cost a software
+        // GL a fifth of a frame.
+        float Pcf(sampler2DShadow map, vec3 c)
         {
-            float s = texture(map, c + vec3(-0.5, -0.5, 0.0) * texel);
-            s += texture(map, c + vec3(0.5, -0.5, 0.0) * texel);
-            s += texture(map, c + vec3(-0.5, 0.5, 0.0) * texel);
-            s += texture(map, c + vec3(0.5, 0.5, 0.0) * texel);
-            return s * 0.25;
+            return texture(map, c);
         }
         float MoonLit(vec3 n)
         {
@@ -330,7 +349,7 @@ internal sealed unsafe class LightingShader : IDisposable
             vec2 edge = min(c.xy, 1.0 - c.xy);
             float fade = smoothstep(0.0, 0.08, min(edge.x, edge.y));
             if (fade <= 0.0 || c.z >= 1.0) return 1.0;
-            return mix(1.0, Pcf(moonShadow, c, moonShadowTexel), fade);
+            return mix(1.0, Pcf(moonShadow, c), fade);
         }
         float SpotLit(vec3 n)
         {
@@ -338,7 +357,7 @@ internal sealed unsafe class LightingShader : IDisposable
             if (p.w <= 0.0) return 1.0;
             vec3 c = p.xyz / p.w;
             if (any(lessThan(c, vec3(0.0))) || any(greaterThan(c, vec3(1.0)))) return 1.0;
-            return Pcf(spotShadow, c, spotShadowTexel);
+            return Pcf(spotShadow, c);
         }
         #endif
 
@@ -365,12 +384,6 @@ internal sealed unsafe class LightingShader : IDisposable
 
         void main()
         {
-            if (depthOnly == 1)
-            {
-                if (cutout == 1 && texture(texture0, fragTexCoord).a * colDiffuse.a < 0.5) discard;
-                finalColor = vec4(1.0);
-                return;
-            }
             vec4 base = texture(texture0, fragTexCoord) * colDiffuse;
             if (cutout == 1)
             {
@@ -454,5 +467,6 @@ internal sealed unsafe class LightingShader : IDisposable
             }
             finalColor = vec4(color, base.a);
         }
+        #endif
         """;
 }

@@ -6,7 +6,10 @@ namespace Holdout.Desktop.Rendering;
 
 /// <summary>
 /// The shadow passes of a frame (the high preset): the opaque, lit meshes drawn with depth only
-/// into the moon's map and the flashlight's, before the view is drawn. The moon's map covers a
+/// into the moon's map and the flashlight's, before the view is drawn. The two take turns, one
+/// a frame: each map keeps the matrix it was drawn with, so what stands still is shadowed
+/// exactly whichever map is a frame old, and only a moving figure's shadow trails it by a
+/// frame; a software GL pays about a third of a frame for each pass. The moon's map covers a
 /// square of <see cref="MoonReach"/> metres each way about a point a little ahead of the eye,
 /// moved in steps of whole texels so the shadows' edges do not crawl as the eye moves; the
 /// flashlight's map is its cone, out to its range. A light that has no map this frame gets an
@@ -18,35 +21,43 @@ internal sealed unsafe class ShadowPasses : IDisposable
     public const float MoonReach = 42f;
 
     private ShadowMap? _moon, _spot;
+    private bool _moonDrawn, _spotDrawn, _spotTurn;
 
     /// <summary>Draws the maps and hands them to both programs of <paramref name="shader"/>; false when the driver refused them.</summary>
     public bool Render(IReadOnlyList<Batch> batches, FrameLighting f, CameraDraw camera, LightingShader shader, GpuCache cache, int screenWidth, int screenHeight)
     {
         var q = shader.Quality;
-        if (_moon is null || _moon.Size != q.MoonShadowSize) { _moon?.Dispose(); _moon = new ShadowMap(q.MoonShadowSize); }
-        if (_spot is null || _spot.Size != q.SpotShadowSize) { _spot?.Dispose(); _spot = new ShadowMap(q.SpotShadowSize); }
+        if (_moon is null || _moon.Size != q.MoonShadowSize) { _moon?.Dispose(); _moon = new ShadowMap(q.MoonShadowSize); _moonDrawn = false; }
+        if (_spot is null || _spot.Size != q.SpotShadowSize) { _spot?.Dispose(); _spot = new ShadowMap(q.SpotShadowSize); _spotDrawn = false; }
+        // A map that holds nothing of its light yet is drawn at once; otherwise they take turns.
+        bool wantMoon = f.ShadowDirectional >= 0, wantSpot = f.ShadowSpot >= 0;
+        bool drawMoon = wantMoon && (!_moonDrawn || !_spotTurn || !wantSpot);
+        bool drawSpot = wantSpot && (!_spotDrawn || _spotTurn || !wantMoon);
+        _spotTurn = !_spotTurn;
 
-        if (f.ShadowDirectional >= 0)
+        if (!wantMoon) { _moon.Clear(); _moonDrawn = false; }
+        else if (drawMoon)
         {
             var (view, projection) = MoonView(f.DirDirections[f.ShadowDirectional], camera, _moon.Size);
             if (_moon.Begin(view, projection))
             {
                 DrawCasters(batches, shader, cache);
                 _moon.End(screenWidth, screenHeight);
+                _moonDrawn = true;
             }
         }
-        else _moon.Clear();
 
-        if (f.ShadowSpot >= 0)
+        if (!wantSpot) { _spot.Clear(); _spotDrawn = false; }
+        else if (drawSpot)
         {
             var (view, projection) = SpotView(f.PosRange[f.ShadowSpot], f.DirCone[f.ShadowSpot]);
             if (_spot.Begin(view, projection))
             {
                 DrawCasters(batches, shader, cache);
                 _spot.End(screenWidth, screenHeight);
+                _spotDrawn = true;
             }
         }
-        else _spot.Clear();
 
         if (!_moon.IsValid || !_spot.IsValid) return false;
         shader.Plain.SetShadows(_moon, _spot);
@@ -84,8 +95,8 @@ internal sealed unsafe class ShadowPasses : IDisposable
     // The opaque, lit meshes; glowing and see-through ones cast nothing.
     private static void DrawCasters(IReadOnlyList<Batch> batches, LightingShader shader, GpuCache cache)
     {
-        shader.Plain.SetDepthOnly(true);
-        shader.Instanced.SetDepthOnly(true);
+        var plain = shader.DepthPlain!;
+        var instanced = shader.DepthInstanced!;
         foreach (var batch in batches)
         {
             var key = batch.Key;
@@ -94,17 +105,15 @@ internal sealed unsafe class ShadowPasses : IDisposable
             var texture = cache.GetTexture(key.Texture);
             if (batch.Count == 1)
             {
-                shader.Plain.SetSurface(key, texture, null);
-                Raylib.DrawMesh(mesh, shader.Plain.Material, batch.Span[0]);
+                plain.SetSurface(key, texture, null);
+                Raylib.DrawMesh(mesh, plain.Material, batch.Span[0]);
             }
             else
             {
-                shader.Instanced.SetSurface(key, texture, null);
-                fixed (Matrix4x4* p = batch.Span) Raylib.DrawMeshInstanced(mesh, shader.Instanced.Material, p, batch.Count);
+                instanced.SetSurface(key, texture, null);
+                fixed (Matrix4x4* p = batch.Span) Raylib.DrawMeshInstanced(mesh, instanced.Material, p, batch.Count);
             }
         }
-        shader.Plain.SetDepthOnly(false);
-        shader.Instanced.SetDepthOnly(false);
     }
 
     public void Dispose()
@@ -112,5 +121,6 @@ internal sealed unsafe class ShadowPasses : IDisposable
         _moon?.Dispose();
         _spot?.Dispose();
         _moon = _spot = null;
+        _moonDrawn = _spotDrawn = false;
     }
 }
