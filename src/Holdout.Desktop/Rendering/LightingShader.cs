@@ -384,6 +384,17 @@ internal sealed unsafe class LightingShader : IDisposable
 
         void main()
         {
+            // Past the fog's end nothing shows but the fog: no need to light it.
+            float fog = 0.0;
+            if (fogOn == 1 && inSky == 0)
+            {
+                fog = clamp((length(viewPos - fragPosition) - fogStart) / max(fogEnd - fogStart, 0.0001), 0.0, 1.0);
+                if (fog >= 0.999)
+                {
+                    finalColor = vec4(fogColor, colDiffuse.a);
+                    return;
+                }
+            }
             vec4 base = texture(texture0, fragTexCoord) * colDiffuse;
             if (cutout == 1)
             {
@@ -460,11 +471,11 @@ internal sealed unsafe class LightingShader : IDisposable
                 float up = normalize(fragPosition - viewPos).y;
                 color = mix(color, horizonColor, 1.0 - smoothstep(0.0, 0.35, up));
             }
-            else if (fogOn == 1)
-            {
-                float f = clamp((length(viewPos - fragPosition) - fogStart) / max(fogEnd - fogStart, 0.0001), 0.0, 1.0);
-                color = mix(color, fogColor, f);
-            }
+            else color = mix(color, fogColor, fog);
+            // A little noise against bands in the dark gradients of a night.
+            vec2 q = fract(gl_FragCoord.xy * vec2(0.1031, 0.1030));
+            q += dot(q, q.yx + 33.33);
+            color += (fract((q.x + q.y) * q.x) - 0.5) / 255.0;
             finalColor = vec4(color, base.a);
         }
         #endif
