@@ -22,11 +22,15 @@ public sealed class AdWindowTests : IDisposable
     [WindowFact]
     public void The_banner_the_interstitial_and_the_rewarded_video_show_above_the_level()
     {
-        // The banner: a dark strip of 50 pixels across the top, the level below it.
+        // The banner: a dark strip of 50 pixels across the top, the level below it. The level is a
+        // night, as dark as the strip in places: what tells it from the strip is that a row of it
+        // is many colours, where the strip's edge is one.
         var level = Shot("banner");
         Assert.True(Sum(level.Pixel(4, 25)) < 80, $"strip {level.Pixel(4, 25)}");
         Assert.True(Sum(level.Pixel(4, 47)) < 80, $"strip {level.Pixel(4, 47)}");
-        Assert.True(Sum(level.Pixel(4, 54)) > 150, $"below the strip {level.Pixel(4, 54)}");
+        int RowColours(int y) => Enumerable.Range(0, level.Width).Select(x => level.Pixel(x, y)).Distinct().Count();
+        Assert.True(RowColours(47) <= 3, $"the strip's edge has {RowColours(47)} colours");
+        Assert.True(RowColours(54) > 40, $"below the strip only {RowColours(54)} colours");
 
         // The interstitial: the level darkened all round a light card.
         var interstitial = Shot("interstitial", "--show-ad", "interstitial");
