@@ -17,7 +17,10 @@ namespace Holdout.Engine;
 /// <item>A figure out of the main camera's view is posed only every
 /// <see cref="OutOfViewPoseInterval"/> frames, though its clips' times advance every frame all
 /// the same; the end of a once clip is always posed, so a figure that stops out of view stops in
-/// its clip's last pose. In view, or in a world without a camera, it is posed every frame.</item>
+/// its clip's last pose. Past the camera's far clip, or in fog past the fog's end, counts as out
+/// of view. In view but farther than <see cref="FarPoseDistance"/>, it is posed every
+/// <see cref="FarPoseInterval"/> frames. Near and in view, or in a world without a camera, it is
+/// posed every frame.</item>
 /// </list>
 /// </summary>
 public sealed class AnimationPlayer : Component
@@ -48,6 +51,12 @@ public sealed class AnimationPlayer : Component
 
     /// <summary>Frames between poses of a figure out of view; 1 poses it every frame.</summary>
     public int OutOfViewPoseInterval { get; set; } = 8;
+
+    /// <summary>Frames between poses of a figure in view beyond <see cref="FarPoseDistance"/>; 1 poses it every frame.</summary>
+    public int FarPoseInterval { get; set; } = 2;
+
+    /// <summary>From how far off a figure in view counts as far, in scene units.</summary>
+    public float FarPoseDistance { get; set; } = 30f;
 
     /// <summary>Radius about the object's origin that holds the whole figure, for the view test.</summary>
     public float ViewRadius { get; set; } = 2f;
@@ -170,10 +179,14 @@ public sealed class AnimationPlayer : Component
 
     private bool PosesThisFrame()
     {
-        int interval = OutOfViewPoseInterval;
-        if (interval <= 1) return true;
         _view ??= PoseView.For(World);
-        if (_view.Sees(Transform.Position, ViewRadius)) return true;
+        var view = _view.Volume;
+        var at = Transform.Position;
+        int interval;
+        if (!view.Sees(at, ViewRadius)) interval = OutOfViewPoseInterval;
+        else if (view.DistanceSquared(at) > FarPoseDistance * FarPoseDistance) interval = FarPoseInterval;
+        else return true;
+        if (interval <= 1) return true;
         if (_stagger < 0) _stagger = _view.NextStagger();
         return (World.Time.FrameCount + _stagger) % interval == 0;
     }

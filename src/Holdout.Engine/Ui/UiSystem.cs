@@ -35,6 +35,20 @@ public sealed class UiSystem
     /// <summary>Canvases in drawing order: lowest sort order first, then in the order they appeared.</summary>
     public IEnumerable<Canvas> CanvasesInDrawOrder() => _canvases.Where(c => c.IsActiveAndEnabled).OrderBy(c => c.SortOrder);
 
+    /// <summary>The same canvases into a list the caller keeps, so a frame sorts them without garbage.</summary>
+    public void CanvasesInDrawOrder(List<Canvas> into)
+    {
+        into.Clear();
+        foreach (var c in _canvases)
+        {
+            if (!c.IsActiveAndEnabled) continue;
+            // Insertion keeps equal sort orders in the order they appeared; there are a handful.
+            int at = into.Count;
+            while (at > 0 && into[at - 1].SortOrder > c.SortOrder) at--;
+            into.Insert(at, c);
+        }
+    }
+
     private (int width, int height) _laidOutFor;
 
     /// <summary>Lays out again only if the screen has changed size since the last layout.</summary>
