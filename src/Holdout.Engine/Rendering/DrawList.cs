@@ -6,12 +6,13 @@ namespace Holdout.Engine;
 public readonly record struct MeshDraw(Mesh Mesh, Material Material, Matrix4x4 World);
 
 /// <summary>
-/// One skinned figure to draw: its mesh (the level of detail for its distance) and its bones'
-/// matrices, <see cref="BoneCount"/> of them from <see cref="FirstBone"/> in
-/// <see cref="DrawList.BoneMatrices"/>, each taking a point of the mesh as made into the world.
-/// <see cref="Center"/> and <see cref="Distance"/> (from the eye) are its bounding sphere's.
+/// One skinned figure to draw: its mesh (the level of detail for its distance), its world
+/// matrix, and its bones' matrices, <see cref="BoneCount"/> of them from <see cref="FirstBone"/>
+/// in <see cref="DrawList.BoneMatrices"/>, each taking a point of the mesh as made into the
+/// figure's own space (which <see cref="World"/> takes into the world). <see cref="Center"/> and
+/// <see cref="Distance"/> (from the eye) are its bounding sphere's.
 /// </summary>
-public readonly record struct SkinDraw(Mesh Mesh, Material Material, int FirstBone, int BoneCount, Vector3 Center, float Distance);
+public readonly record struct SkinDraw(Mesh Mesh, Material Material, Matrix4x4 World, int FirstBone, int BoneCount, Vector3 Center, float Distance);
 
 public readonly record struct LightDraw(LightType Type, Vector3 Position, Vector3 Direction, Color Color, float Intensity, float Range, float SpotAngle);
 

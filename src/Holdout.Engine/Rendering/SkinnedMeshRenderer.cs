@@ -12,7 +12,9 @@ public readonly record struct MeshLod(float FromDistance, Mesh Mesh);
 /// culled as a sphere about <see cref="BoundsCenter"/> that must hold it in every pose.
 /// <para>
 /// The bones' matrices are worked out only for a figure the camera sees, and again only when a
-/// bone has moved since: a figure out of view, or lying still, costs its culling test alone.
+/// bone has moved since: a figure out of view, or lying still, costs its culling test alone, and
+/// one that only walks costs its object's matrix. The matrices are in this object's space and the
+/// draw list carries this object's world matrix beside them.
 /// </para>
 /// </summary>
 public sealed class SkinnedMeshRenderer : Component
@@ -105,22 +107,37 @@ public sealed class SkinnedMeshRenderer : Component
     // Where this renderer sits in the world's registry while enabled; -1 otherwise.
     internal int RegistrySlot = -1;
 
-    // The bones' matrices (skin space to world) as last worked out, and each bone's transform
-    // version then: unchanged versions mean an unchanged pose.
+    // The bones' matrices (mesh space to this object's space) as last worked out, and each
+    // bone's transform version then: unchanged versions mean an unchanged pose. They are worked
+    // out from the bones' local poses down the skeleton, without asking a bone for its world
+    // matrix: a bone nobody else reads stays out of date in its own cache, so moving the figure
+    // (or posing it out of view) stops the change's walk down the tree at the skeleton's root.
     [CloneIgnore] private Matrix4x4[] _palette = [];
+    [CloneIgnore] private Matrix4x4[] _local = [];
     [CloneIgnore] private int[] _boneVersions = [];
+    [CloneIgnore] private int[] _parents = [];
+    [CloneIgnore] private Transform[]? _parentsOf;
     [CloneIgnore] private bool _paletteValid;
 
-    /// <summary>The palette for <paramref name="skin"/>, worked out again only if a bone moved.</summary>
+    /// <summary>
+    /// The palette for <paramref name="skin"/> in this object's space (to the world by the
+    /// object's own matrix), worked out again only if a bone moved. Each bone must be a child of
+    /// another bone listed before it or of this object itself; a bone elsewhere is read through
+    /// its world matrix instead.
+    /// </summary>
     internal ReadOnlySpan<Matrix4x4> Palette(MeshSkin skin)
     {
         var bones = Bones;
         int n = Math.Min(skin.BoneCount, bones.Length);
-        if (_palette.Length != skin.BoneCount)
+        if (_palette.Length != skin.BoneCount || _parentsOf != bones)
         {
             _palette = new Matrix4x4[skin.BoneCount];
-            for (int i = 0; i < _palette.Length; i++) _palette[i] = Matrix4x4.Identity;
+            _local = new Matrix4x4[skin.BoneCount];
+            for (int i = 0; i < _palette.Length; i++) _palette[i] = _local[i] = Matrix4x4.Identity;
             _boneVersions = new int[skin.BoneCount];
+            _parents = new int[skin.BoneCount];
+            for (int i = 0; i < n; i++) _parents[i] = ParentOf(bones, i);
+            _parentsOf = bones;
             _paletteValid = false;
         }
         bool moved = !_paletteValid;
@@ -128,10 +145,29 @@ public sealed class SkinnedMeshRenderer : Component
         if (moved)
         {
             var inverse = skin.InverseBindPoses;
+            Matrix4x4 toLocal = default;
+            bool haveToLocal = false;
             for (int i = 0; i < n; i++)
             {
                 var bone = bones[i];
-                _palette[i] = inverse[i] * bone.LocalToWorld;
+                int parent = _parents[i];
+                Matrix4x4 local;
+                if (parent >= -1)
+                {
+                    // What the transform itself would compute: scale, then rotation, then position.
+                    local = Matrix4x4.CreateFromQuaternion(bone.LocalRotation);
+                    var scale = bone.LocalScale;
+                    if (scale != Vector3.One) local = Matrix4x4.CreateScale(scale) * local;
+                    local.Translation = bone.LocalPosition;
+                    if (parent >= 0) local *= _local[parent];
+                }
+                else
+                {
+                    if (!haveToLocal) { toLocal = Transform.WorldToLocal; haveToLocal = true; }
+                    local = bone.LocalToWorld * toLocal;
+                }
+                _local[i] = local;
+                _palette[i] = inverse[i] * local;
                 _boneVersions[i] = bone.Version;
             }
             _paletteValid = true;
@@ -139,12 +175,24 @@ public sealed class SkinnedMeshRenderer : Component
         return _palette;
     }
 
+    // Another bone before it that is its parent (its index), this object (-1), or neither (-2).
+    private int ParentOf(Transform[] bones, int i)
+    {
+        var parent = bones[i].Parent;
+        if (parent == Transform) return -1;
+        for (int j = 0; j < i; j++)
+            if (bones[j] == parent) return j;
+        return -2;
+    }
+
     protected internal override void OnCloned(Component original)
     {
         RegistrySlot = -1;
         // Fields left out of copies come out at their defaults; these need real ones.
         _palette = [];
+        _local = [];
         _boneVersions = [];
+        _parents = [];
     }
 
     protected internal override void OnEnabled() => World.Rendering.Add(this);

@@ -81,7 +81,7 @@ public sealed partial class World
             var skin = mesh.Skin;
             if (skin is null) continue;
             int first = list.AddBones(s.Palette(skin));
-            list.Skins.Add(new SkinDraw(mesh, material, first, skin.BoneCount, center, distance));
+            list.Skins.Add(new SkinDraw(mesh, material, world, first, skin.BoneCount, center, distance));
             triangles += mesh.TriangleCount;
         }
         list.Triangles = triangles;

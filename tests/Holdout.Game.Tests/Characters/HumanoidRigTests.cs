@@ -107,7 +107,11 @@ public class HumanoidRigTests
         var list = new DrawList();
         w.BuildDrawList(list);
         var draw = Assert.Single(list.Skins);
-        Assert.Equal(rest * hand.LocalToWorld, list.BonesOf(draw)[handBone]);
+        var carried = list.BonesOf(draw)[handBone] * draw.World;
+        var expectedHand = rest * hand.LocalToWorld;
+        for (int r = 0; r < 4; r++)
+            for (int c = 0; c < 4; c++)
+                Assert.Equal(expectedHand[r, c], carried[r, c], 4);
     }
 
     [Fact]
