@@ -77,6 +77,82 @@ public static unsafe class DrawBench
         }
     }
 
+    /// <summary>
+    /// A picture of every look side by side (the survivor first, then the zombies), standing,
+    /// walking and running in turn, lit as the first level lights them, saved to a PNG: a look at
+    /// the figures without playing. Needs a display.
+    /// </summary>
+    public static void Lineup(string file, string clip = HumanoidClips.Idle, float yaw = 180, float seconds = 0.5f, int close = -1)
+    {
+        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        Raylib.InitWindow(Width, Height, "Holdout lineup");
+        try
+        {
+            var world = new World(new WorldOptions { Platform = new PlatformServices { Log = new MemoryLog() }, ScreenWidth = Width, ScreenHeight = Height });
+            world.Scenes.LoadBuilt("Lineup", (w, scene) =>
+            {
+                scene.RenderSettings.AmbientColor = new Engine.Color(0.3f, 0.3f, 0.36f);
+                scene.RenderSettings.SkyColor = new Engine.Color(0.32f, 0.34f, 0.42f);
+                var looks = new List<HumanoidLook> { HumanoidLook.Survivor };
+                looks.AddRange(HumanoidLook.Zombies);
+                for (int i = 0; i < looks.Count; i++)
+                {
+                    var o = w.CreateObject("Figure" + i);
+                    o.Transform.Position = new Vector3((i - (looks.Count - 1) / 2f) * 0.9f, 0, 0);
+                    o.Transform.LocalEulerAngles = new Vector3(0, yaw, 0);
+                    HumanoidRig.Build(w, o.Transform, looks[i]);
+                    var anim = o.AddComponent<AnimationPlayer>();
+                    HumanoidRig.AddClips(anim, shambling: i > 0);
+                    anim.DefaultClip = clip;
+                }
+                var ground = w.CreateObject("Ground");
+                ground.Transform.LocalScale = new Vector3(20, 1, 20);
+                var g = ground.AddComponent<MeshRenderer>();
+                g.Mesh = Meshes.Plane;
+                g.SharedMaterial = new Engine.Material("Ground", new Engine.Color(0.2f, 0.2f, 0.22f));
+                var sun = w.CreateObject("Sun");
+                sun.Transform.LocalEulerAngles = new Vector3(40, 20, 0);
+                var light = sun.AddComponent<Light>();
+                light.Type = LightType.Directional;
+                light.Color = new Engine.Color(1f, 0.85f, 0.7f);
+                light.Intensity = 0.9f;
+                var cam = w.CreateObject("Camera");
+                cam.Transform.Position = new Vector3(0, 1.2f, -5.2f);
+                cam.Transform.LookAt(new Vector3(0, 0.95f, 0));
+                if (close >= 0)
+                {
+                    // Up close: the head and shoulders of one figure.
+                    float x = (close - (looks.Count - 1) / 2f) * 0.9f;
+                    cam.Transform.Position = new Vector3(x + 0.25f, 1.62f, -0.75f);
+                    cam.Transform.LookAt(new Vector3(x, 1.5f, 0));
+                }
+                cam.AddComponent<Camera>().FieldOfView = 45;
+            });
+            int frames = Math.Max(1, (int)(seconds * 60));
+            for (int i = 0; i < frames; i++) world.Frame(1 / 60f);
+            var list = new DrawList();
+            world.BuildDrawList(list);
+            using var renderer = new Renderer(world.Log);
+            for (int i = 0; i < 2; i++)
+            {
+                Raylib.BeginDrawing();
+                renderer.Draw(list);
+                if (i == 1)
+                {
+                    Rlgl.DrawRenderBatchActive();
+                    var image = Raylib.LoadImageFromScreen();
+                    Raylib.ExportImage(image, file);
+                    Raylib.UnloadImage(image);
+                }
+                Raylib.EndDrawing();
+            }
+        }
+        finally
+        {
+            Raylib.CloseWindow();
+        }
+    }
+
     private static World BuildWorld()
     {
         var world = new World(new WorldOptions { Platform = new PlatformServices { Log = new MemoryLog() }, ScreenWidth = Width, ScreenHeight = Height });

@@ -21,6 +21,13 @@ if (Option("--base") is { } baseRef)
         int.Parse(Option("--pairs") ?? "4", CultureInfo.InvariantCulture));
     return;
 }
+if (Option("--lineup") is { } lineupFile)
+{
+    // A picture of the figures: --lineup FILE [--clip NAME] [--yaw DEGREES] [--seconds S].
+    DrawBench.Lineup(lineupFile, Option("--clip") ?? "idle", float.Parse(Option("--yaw") ?? "180", CultureInfo.InvariantCulture),
+        float.Parse(Option("--seconds") ?? "0.5", CultureInfo.InvariantCulture), int.Parse(Option("--close") ?? "-1", CultureInfo.InvariantCulture));
+    return;
+}
 bool quick = args.Contains("--quick");
 var wanted = args.Where(a => !a.StartsWith("--", StringComparison.Ordinal)).ToHashSet(StringComparer.OrdinalIgnoreCase);
 bool Want(string name) => wanted.Count == 0 || wanted.Contains(name);

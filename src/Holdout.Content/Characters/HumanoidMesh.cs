@@ -93,21 +93,22 @@ internal static class HumanoidMesh
             // A nose: a small wedge on the face, painted like the skin round it.
             float y = 1.6f * s + 0.4f * 0.25f * s;
             float z = 0.005f + 0.1f * s * Ellipse(0.4f) + 0.012f * s * 0.6f;
-            m.Nose(new Vector3(0, y, z - 0.004f), 0.022f * s, 0.05f * s, 0.016f * s, HumanoidSkin.HeadCell.At(0.25f, 0.42f));
+            m.Nose(new Vector3(0, y, z - 0.004f), 0.024f * s, 0.05f * s, 0.016f * s, HumanoidSkin.HeadCell.At(0.28f, 0.44f));
         }
 
         if (d[1].Segments > 0)
-            m.Part(HumanoidSkin.NeckCell, new Vector3(0, 1.49f * s, -0.006f), up, 0.17f * s, Vector3.UnitX, Vector3.UnitZ, d[1],
-                t => (0.05f * s * lg, 0.052f * s * lg, 0),
+            m.Part(HumanoidSkin.NeckCell, new Vector3(0, 1.5f * s, -0.01f), up, 0.16f * s, Vector3.UnitX, Vector3.UnitZ, d[1],
+                t => (0.058f * s * lg, 0.06f * s * lg, 0),
                 t => t < 0.5f ? W(Neck, Torso, 0.5f + t) : W(Neck, Head, 1.5f - t));
 
         // Torso: waist, chest, shoulders, rounding in to the neck; a belly pushes the front out.
         float belly = look.Belly;
-        m.Part(HumanoidSkin.TorsoCell, new Vector3(0, 0.99f * s, 0), up, 0.57f * s, Vector3.UnitX, Vector3.UnitZ, d[2],
+        m.Part(HumanoidSkin.TorsoCell, new Vector3(0, 0.99f * s, 0), up, 0.6f * s, Vector3.UnitX, Vector3.UnitZ, d[2],
             t =>
             {
-                float rx = Keys(t, 0.145f, 0.155f, 0.17f, 0.18f, 0.19f, 0.165f, 0.06f) * g * s * (1 + 0.12f * belly * Bump(t, 0, 0.6f));
-                float rz = Keys(t, 0.095f, 0.1f, 0.11f, 0.115f, 0.105f, 0.085f, 0.05f) * g * s;
+                // Up to broad shoulders that reach the arms, then in to the neck over a short slope.
+                float rx = Keys(t, 0.145f, 0.155f, 0.17f, 0.185f, 0.2f, 0.215f, 0.225f, 0.225f, 0.2f, 0.08f) * g * s * (1 + 0.12f * belly * Bump(t, 0, 0.6f));
+                float rz = Keys(t, 0.095f, 0.1f, 0.11f, 0.118f, 0.115f, 0.105f, 0.095f, 0.09f, 0.08f, 0.06f) * g * s;
                 float front = 0.055f * belly * Bump(t, -0.05f, 0.55f) * g * s;
                 return (rx, rz + front * 0.5f, front * 0.5f);
             },
@@ -126,8 +127,8 @@ internal static class HumanoidMesh
         {
             int side = x < 0 ? 0 : 1;
             var shoulder = joints[upper];
-            m.Part(HumanoidSkin.UpperArmCell[side], shoulder + new Vector3(0, 0.035f, 0) * s, down, 0.325f * s, Vector3.UnitX, Vector3.UnitZ, d[4],
-                t => { float r = Keys(t, 0.045f, 0.055f, 0.05f, 0.043f, 0.04f) * s * lg; return (r, r * 1.05f, 0); },
+            m.Part(HumanoidSkin.UpperArmCell[side], shoulder + new Vector3(0, 0.01f, 0) * s, down, 0.3f * s, Vector3.UnitX, Vector3.UnitZ, d[4],
+                t => { float r = Keys(t, 0.055f, 0.06f, 0.052f, 0.045f, 0.041f) * s * lg; return (r, r * 1.05f, 0); },
                 t => t < 0.2f ? W(upper, Torso, 0.65f + 0.35f * t / 0.2f)
                    : t > 0.8f ? W(upper, lower, 1f - 0.5f * (t - 0.8f) / 0.2f)
                    : BoneWeight.Rigid(upper));

@@ -29,16 +29,17 @@ internal static class HumanoidSkin
 {
     public const int Size = 256;
 
-    public static readonly SkinCell HeadCell = new(0, 0, 128, 64);
-    public static readonly SkinCell TorsoCell = new(128, 0, 128, 64);
-    public static readonly SkinCell PelvisCell = new(0, 64, 64, 32);
-    public static readonly SkinCell NeckCell = new(64, 64, 32, 32);
-    public static readonly SkinCell[] UpperArmCell = [new(128, 64, 32, 64), new(160, 64, 32, 64)];
-    public static readonly SkinCell[] LowerArmCell = [new(192, 64, 32, 64), new(224, 64, 32, 64)];
-    public static readonly SkinCell[] HandCell = [new(0, 96, 32, 32), new(32, 96, 32, 32)];
-    public static readonly SkinCell[] FootCell = [new(64, 96, 32, 32), new(96, 96, 32, 32)];
-    public static readonly SkinCell[] UpperLegCell = [new(0, 128, 64, 64), new(64, 128, 64, 64)];
-    public static readonly SkinCell[] LowerLegCell = [new(128, 128, 64, 64), new(192, 128, 64, 64)];
+    // The head has the whole top of the picture, so a face seen up close keeps its detail.
+    public static readonly SkinCell HeadCell = new(0, 0, 256, 96);
+    public static readonly SkinCell TorsoCell = new(0, 96, 128, 64);
+    public static readonly SkinCell[] UpperArmCell = [new(128, 96, 32, 64), new(160, 96, 32, 64)];
+    public static readonly SkinCell[] LowerArmCell = [new(192, 96, 32, 64), new(224, 96, 32, 64)];
+    public static readonly SkinCell[] UpperLegCell = [new(0, 160, 64, 64), new(64, 160, 64, 64)];
+    public static readonly SkinCell[] LowerLegCell = [new(128, 160, 64, 64), new(192, 160, 64, 64)];
+    public static readonly SkinCell PelvisCell = new(0, 224, 64, 32);
+    public static readonly SkinCell NeckCell = new(64, 224, 32, 32);
+    public static readonly SkinCell[] HandCell = [new(96, 224, 32, 32), new(128, 224, 32, 32)];
+    public static readonly SkinCell[] FootCell = [new(160, 224, 32, 32), new(192, 224, 32, 32)];
 
     private static readonly Color Blood = new(0.36f, 0.03f, 0.03f);
     private static readonly Color OldBlood = new(0.22f, 0.05f, 0.04f);
@@ -92,7 +93,7 @@ internal static class HumanoidSkin
         if (ear < 1) c = Shade(c, ear > 0.55f ? 0.78f : 0.92f);
 
         // Hair: low at the back, high over the face; a zombie's is thin and patchy.
-        float hairline = Lerp(0.8f, 0.4f, SmoothStep(0.09f, 0.4f, d)) + 0.03f * Noise(look, u * 40, t * 6, 1);
+        float hairline = Lerp(0.74f, 0.38f, SmoothStep(0.08f, 0.4f, d)) + 0.03f * Noise(look, u * 40, t * 6, 1);
         if (t > hairline && Noise(look, u * 9, t * 5, 2) < 0.25f + 0.75f * look.HairCover)
             return Shade(look.Hair, 0.85f + 0.3f * Noise(look, u * 60, t * 20, 3));
 
@@ -147,8 +148,9 @@ internal static class HumanoidSkin
             {
                 c = Mix(c, Blood, 0.85f);
             }
-            // Hollow cheeks.
-            if (Ellipse(ax - 0.075f, t - 0.36f, 0.035f, 0.07f) < 1) c = Shade(c, 0.85f);
+            // Hollow cheeks, shading in softly.
+            float cheek = Ellipse(ax - 0.075f, t - 0.36f, 0.04f, 0.08f);
+            if (cheek < 1) c = Shade(c, 0.86f + 0.14f * cheek);
         }
         return c;
     }
@@ -181,8 +183,8 @@ internal static class HumanoidSkin
             c = Cloth(look, look.Accent, u * 8, t * 4, 22); // a tie, or what is left of one
         }
         // The collar: skin at the throat.
-        if (t > 0.9f && d < 0.09f + (t - 0.9f)) c = SkinAt(look, u * 3, t, 13);
-        else if (t > 0.87f && d < 0.1f + (t - 0.87f)) c = Shade(c, 0.7f);
+        if (t > 0.95f && d < 0.07f + 2 * (t - 0.95f)) c = SkinAt(look, u * 3, t, 13);
+        else if (t > 0.93f && d < 0.08f + 2 * (t - 0.93f)) c = Shade(c, 0.7f);
         return Worn(look, c, u, t, 3f, 1.6f);
     }
 
@@ -292,8 +294,8 @@ internal static class HumanoidSkin
     private static Color Worn(HumanoidLook look, Color c, float u, float t, float sx, float sy)
     {
         if (look.Decay <= 0) return Shade(c, 1f - 0.08f * Noise(look, u * 4, t * 4, 70));
-        float tear = Noise(look, u * sx * 2.5f, t * sy * 2.5f, 71);
-        float edge = 0.78f - 0.2f * look.Decay;
+        float tear = Noise(look, u * sx * 4f, t * sy * 4f, 71);
+        float edge = 0.8f - 0.08f * look.Decay;
         if (tear > edge + 0.04f) return Decayed(look, SkinAt(look, u * 3, t * 3, 72), u, t, 0.8f);
         if (tear > edge) return Shade(c, 0.45f);
         float dirt = Noise(look, u * 5, t * 5, 73);
@@ -307,8 +309,8 @@ internal static class HumanoidSkin
 
     private static Color Bloodied(HumanoidLook look, Color c, float u, float t, float amount)
     {
-        float stain = Noise(look, u * 6 + 31, t * 4, 80);
-        float limit = 0.7f - 0.18f * look.Decay;
+        float stain = Noise(look, u * 5 + 31, t * 3, 80);
+        float limit = 0.74f - 0.1f * look.Decay;
         if (stain <= limit) return c;
         float k = Math.Clamp((stain - limit) * 6, 0, 1) * amount;
         return Mix(c, stain > limit + 0.08f ? OldBlood : Blood, 0.85f * k);

@@ -36,6 +36,8 @@ internal static class CommandLine
             HelpName = "SPEC",
             CustomParser = ParseAds,
         };
+        var preset = new Option<string>("--preset") { Description = "Graphics preset: low for a slow machine, high for a fast one (default medium).", HelpName = "low|medium|high" };
+        preset.AcceptOnlyFromAmong("low", "medium", "high");
         var showAd = new Option<string>("--show-ad") { Description = "Show an ad as soon as one is ready, to try it.", HelpName = "interstitial|video" };
         showAd.AcceptOnlyFromAmong(ShowAdWhenLoaded.Interstitial, ShowAdWhenLoaded.Video);
 
@@ -44,7 +46,7 @@ internal static class CommandLine
 
         var root = new RootCommand("Holdout: a third-person zombie survival game.")
         {
-            dataDir, lang, windowed, fullscreen, headless, frames, scene, screenshot, seed, ads, showAd,
+            dataDir, lang, windowed, fullscreen, headless, frames, scene, screenshot, seed, preset, ads, showAd,
         };
         root.Validators.Add(r =>
         {
@@ -61,6 +63,7 @@ internal static class CommandLine
             Scene = parsed.GetValue(scene),
             Screenshot = parsed.GetValue(screenshot),
             Seed = parsed.GetValue(seed),
+            Preset = parsed.GetValue(preset),
             Ads = parsed.GetValue(ads),
             ShowAd = parsed.GetValue(showAd),
         }));

@@ -13,6 +13,8 @@ internal sealed record HostOptions
     public string? Scene { get; init; }
     public string? Screenshot { get; init; }
     public ulong? Seed { get; init; }
+    /// <summary>"low", "medium" or "high"; null takes the settings file's.</summary>
+    public string? Preset { get; init; }
     /// <summary>How the simulated ad networks behave, on top of adsettings.json.</summary>
     public AdsSpec? Ads { get; init; }
     /// <summary>"interstitial" or "video": an ad to show as soon as one is ready.</summary>

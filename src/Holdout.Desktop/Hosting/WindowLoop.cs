@@ -67,6 +67,7 @@ internal sealed class WindowLoop
     {
         using var sound = new SoundOutput(_log);
         using var renderer = new Renderer(_log);
+        renderer.Preset = _options.Preset switch { "low" => Holdout.Game.GraphicsPreset.Low, "high" => Holdout.Game.GraphicsPreset.High, _ => Holdout.Game.GraphicsPreset.Medium };
         var input = new InputReader();
         var list = new DrawList();
         ResizeScreen();
@@ -83,6 +84,7 @@ internal sealed class WindowLoop
             if (Raylib.IsKeyPressed(KeyboardKey.F3)) renderer.ShowDebugLines = !renderer.ShowDebugLines;
             ResizeScreen();
 
+            _world.Rendering.DetailDistanceScale = Renderer.DetailDistanceScale(renderer.Preset);
             float dt = frame == 0 ? HeadlessLoop.Step : Raylib.GetFrameTime();
             _world.Frame(dt, input.Read(_world.Screen.Height));
             sound.Render(_world.Audio);

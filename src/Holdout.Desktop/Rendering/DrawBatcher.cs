@@ -8,11 +8,9 @@ namespace Holdout.Desktop.Rendering;
 internal readonly record struct BatchKey(Mesh Mesh, Texture? Texture, Engine.Color Color, Vector2 TextureOffset, Vector2 TextureScale,
     Engine.Color Emission, bool Unlit)
 {
-    public static BatchKey Of(in MeshDraw d)
-    {
-        var m = d.Material;
-        return new BatchKey(d.Mesh, m.Texture, m.Color, m.TextureOffset, m.TextureScale, m.Emission, m.Unlit);
-    }
+    public static BatchKey Of(in MeshDraw d) => Of(d.Mesh, d.Material);
+
+    public static BatchKey Of(Mesh mesh, Material m) => new(mesh, m.Texture, m.Color, m.TextureOffset, m.TextureScale, m.Emission, m.Unlit);
 
     public bool Transparent => Color.A < 0.999f;
 }

@@ -5,29 +5,39 @@ namespace Holdout.Desktop.Rendering;
 
 /// <summary>
 /// The one lighting shader: ambient, directional, point and spot lights per pixel, linear fog,
-/// a texture with offset and tiling, emission and an unlit switch. It is compiled twice from one
-/// source, once with INSTANCED defined (the instance matrix arrives as a vertex attribute) and once
-/// without (raylib sets the model and normal matrices as uniforms). Each compilation owns a raylib
-/// material; <see cref="Dispose"/> unloads both with their shaders.
+/// a texture with offset and tiling, emission and an unlit switch. It is compiled three times from
+/// one source: with INSTANCED defined (the instance matrix arrives as a vertex attribute), plain
+/// (raylib sets the model and normal matrices as uniforms), and with SKINNED defined for the
+/// characters. The skinned path is the plain one with one step in front: each vertex is first
+/// moved by its two bones (bone ids and weights are vertex attributes, the bones' matrices a
+/// uniform array of <see cref="MaxBones"/> three-row matrices in the figure's own space), and
+/// what follows (model matrix, lighting, fog) is the same code for every path. Each compilation
+/// owns a raylib material; <see cref="Dispose"/> unloads them with their shaders.
 /// </summary>
 internal sealed unsafe class LightingShader : IDisposable
 {
     public const int MaxLights = 8;
+    public const int MaxBones = Engine.MeshSkin.MaxBones;
 
     public LightingShader()
     {
-        Plain = new Program(false);
-        Instanced = new Program(true);
+        Plain = new Program(Variant.Plain);
+        Instanced = new Program(Variant.Instanced);
+        Skinned = new Program(Variant.Skinned);
     }
+
+    public enum Variant { Plain, Instanced, Skinned }
 
     public Program Plain { get; }
     public Program Instanced { get; }
-    public bool IsValid => Plain.IsValid && Instanced.IsValid;
+    public Program Skinned { get; }
+    public bool IsValid => Plain.IsValid && Instanced.IsValid && Skinned.IsValid;
 
     public void Dispose()
     {
         Plain.Dispose();
         Instanced.Dispose();
+        Skinned.Dispose();
     }
 
     /// <summary>One compiled variant with its material and the uniform locations it needs.</summary>
@@ -35,12 +45,14 @@ internal sealed unsafe class LightingShader : IDisposable
     {
         private readonly int _texOffset, _texScale, _emission, _unlit, _ambient, _viewPos;
         private readonly int _lightCount, _lightType, _lightPos, _lightDir, _lightColor, _lightRange, _lightSpotCos;
-        private readonly int _fogOn, _fogColor, _fogStart, _fogEnd;
+        private readonly int _fogOn, _fogColor, _fogStart, _fogEnd, _boneRows;
+        private readonly Vector4[] _rows = new Vector4[3 * MaxBones];
         private Material _material;
 
-        public Program(bool instanced)
+        public Program(Variant variant)
         {
-            var define = instanced ? "#define INSTANCED\n" : "";
+            bool instanced = variant == Variant.Instanced;
+            var define = variant switch { Variant.Instanced => "#define INSTANCED\n", Variant.Skinned => "#define SKINNED\n", _ => "" };
             var shader = Raylib.LoadShaderFromMemory("#version 330\n" + define + VertexSource, "#version 330\n" + FragmentSource);
             IsValid = Raylib.IsShaderValid(shader);
             // raylib 5.5's DrawMeshInstanced feeds the instance matrices to the attribute at the model-matrix slot.
@@ -65,6 +77,7 @@ internal sealed unsafe class LightingShader : IDisposable
             _fogColor = Raylib.GetShaderLocation(shader, "fogColor");
             _fogStart = Raylib.GetShaderLocation(shader, "fogStart");
             _fogEnd = Raylib.GetShaderLocation(shader, "fogEnd");
+            _boneRows = Raylib.GetShaderLocation(shader, "boneRows");
         }
 
         public bool IsValid { get; }
@@ -104,6 +117,24 @@ internal sealed unsafe class LightingShader : IDisposable
             Raylib.SetShaderValue(s, _unlit, key.Unlit ? 1 : 0, ShaderUniformDataType.Int);
         }
 
+        /// <summary>
+        /// The bones of one figure (System.Numerics matrices in the figure's own space), sent as the
+        /// first three rows of each matrix as GL reads it (its last row is always 0 0 0 1).
+        /// </summary>
+        public void SetBones(ReadOnlySpan<System.Numerics.Matrix4x4> bones)
+        {
+            int n = Math.Min(bones.Length, MaxBones);
+            for (int i = 0; i < n; i++)
+            {
+                ref readonly var m = ref bones[i];
+                // Row r of GL's (column-vector) matrix is column r of the row-vector one.
+                _rows[3 * i] = new Vector4(m.M11, m.M21, m.M31, m.M41);
+                _rows[3 * i + 1] = new Vector4(m.M12, m.M22, m.M32, m.M42);
+                _rows[3 * i + 2] = new Vector4(m.M13, m.M23, m.M33, m.M43);
+            }
+            Raylib.SetShaderValueV(Shader, _boneRows, _rows, ShaderUniformDataType.Vec4, Math.Max(1, 3 * n));
+        }
+
         public void Dispose()
         {
             if (_material.Maps == null) return;
@@ -122,6 +153,16 @@ internal sealed unsafe class LightingShader : IDisposable
         in vec3 vertexPosition;
         in vec2 vertexTexCoord;
         in vec3 vertexNormal;
+        #ifdef SKINNED
+        #define MAX_BONES 32
+        in vec4 vertexBoneIds;
+        in vec4 vertexBoneWeights;
+        uniform vec4 boneRows[3 * MAX_BONES];
+        mat4 bone(int i)
+        {
+            return transpose(mat4(boneRows[3 * i], boneRows[3 * i + 1], boneRows[3 * i + 2], vec4(0.0, 0.0, 0.0, 1.0)));
+        }
+        #endif
         #ifdef INSTANCED
         // Its own slot: sharing one with raylib's default attributes gives meshes drawn both ways a wrong vertex colour.
         layout(location = 8) in mat4 instanceTransform;
@@ -137,17 +178,25 @@ internal sealed unsafe class LightingShader : IDisposable
         out vec3 fragNormal;
         void main()
         {
+            vec4 position = vec4(vertexPosition, 1.0);
+            vec3 normal = vertexNormal;
+        #ifdef SKINNED
+            // Posed by two bones first; everything after is the plain path.
+            mat4 skin = vertexBoneWeights.x * bone(int(vertexBoneIds.x)) + vertexBoneWeights.y * bone(int(vertexBoneIds.y));
+            position = skin * position;
+            normal = mat3(skin) * normal;
+        #endif
         #ifdef INSTANCED
             mat4 model = instanceTransform;
             mat3 normalMatrix = transpose(inverse(mat3(instanceTransform)));
-            gl_Position = mvp * model * vec4(vertexPosition, 1.0);
+            gl_Position = mvp * model * position;
         #else
             mat4 model = matModel;
             mat3 normalMatrix = mat3(matNormal);
-            gl_Position = mvp * vec4(vertexPosition, 1.0);
+            gl_Position = mvp * position;
         #endif
-            fragPosition = vec3(model * vec4(vertexPosition, 1.0));
-            fragNormal = normalMatrix * vertexNormal;
+            fragPosition = vec3(model * position);
+            fragNormal = normalMatrix * normal;
             fragTexCoord = vertexTexCoord * texScale + texOffset;
         }
         """;

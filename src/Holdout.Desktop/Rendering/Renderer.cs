@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 using Holdout.Engine;
 using Raylib_cs;
 
@@ -6,7 +7,9 @@ namespace Holdout.Desktop.Rendering;
 
 /// <summary>
 /// Turns a draw list into draw calls: sky colour clear, the meshes in batches (one instanced
-/// call per mesh and material values, a plain call for a single mesh), debug lines; the blur
+/// call per mesh and material values, a plain call for a single mesh), the skinned figures (one
+/// call each, with its bones, through the skinned path of the lighting shader; opaque ones with
+/// the opaque meshes, a faded one after the transparent meshes), debug lines; the blur
 /// of that view when the list asks for one; then the screen-effect pictures, then the UI, both
 /// blended over what is below by their alpha. Owns the lighting shader, the blur, the GPU cache
 /// and the UI renderer, and unloads them in <see cref="Dispose"/>. Window thread only.
@@ -33,8 +36,23 @@ internal sealed unsafe class Renderer : IDisposable
     }
 
     public GpuCache Cache { get; }
-    /// <summary>Draw calls issued for meshes in the last frame.</summary>
+    /// <summary>Draw calls issued for meshes and figures in the last frame.</summary>
     public int MeshDrawCalls { get; private set; }
+
+    /// <summary>The graphics preset: low, medium or high. The window loop hands it to the world's detail distances each frame.</summary>
+    public Holdout.Game.GraphicsPreset Preset { get; set; } = Holdout.Game.GraphicsPreset.Medium;
+
+    /// <summary>How far off the figures' coarser levels of detail begin, as a factor of the content's distances, for a preset.</summary>
+    public static float DetailDistanceScale(Holdout.Game.GraphicsPreset preset) => preset switch
+    {
+        Holdout.Game.GraphicsPreset.Low => 0.5f,
+        Holdout.Game.GraphicsPreset.High => 1.6f,
+        _ => 1f,
+    };
+
+    // The figures in drawing order: by mesh, then material, as keys beside their index.
+    private (long key, int index)[] _skinOrder = new (long, int)[64];
+    private int _skinOrderCount = -1;
 
     /// <summary>Whether the last frame's view went through the blur (its blur amount was above 0).</summary>
     public bool Blurred { get; private set; }
@@ -44,6 +62,7 @@ internal sealed unsafe class Renderer : IDisposable
     {
         Cache.BeginFrame(list.SceneSerial);
         MeshDrawCalls = 0;
+        _skinOrderCount = -1;
         // A blur of the sky colour alone would look the same: only a view with a camera takes the pass.
         Blurred = list.BlurAmount > 0 && list.Camera is not null && _shader.IsValid && _blur.IsValid;
         if (Blurred) _blur.BeginView(list.ScreenWidth, list.ScreenHeight);
@@ -52,6 +71,7 @@ internal sealed unsafe class Renderer : IDisposable
         if (Blurred) _blur.EndViewAndDraw(list.BlurAmount);
         _ui.Draw(list.ScreenEffects, list.ScreenHeight);
         _ui.Draw(list.Ui, list.ScreenHeight);
+        if (ShowDebugLines) DrawDiagnostics(list);
         Cache.EndFrame();
     }
 
@@ -75,12 +95,17 @@ internal sealed unsafe class Renderer : IDisposable
         FillLighting(list, camera);
         _shader.Plain.SetFrame(_lighting);
         _shader.Instanced.SetFrame(_lighting);
+        _shader.Skinned.SetFrame(_lighting);
 
         bool depthWrites = true;
         foreach (var batch in _batcher.Build(list))
         {
             var key = batch.Key;
-            if (key.Transparent && depthWrites) { Rlgl.DrawRenderBatchActive(); Rlgl.DisableDepthMask(); depthWrites = false; }
+            if (key.Transparent && depthWrites)
+            {
+                DrawSkins(list, transparent: false);
+                Rlgl.DrawRenderBatchActive(); Rlgl.DisableDepthMask(); depthWrites = false;
+            }
             var mesh = Cache.GetMesh(key.Mesh);
             var texture = Cache.GetTexture(key.Texture);
             if (batch.Count == 1)
@@ -95,13 +120,66 @@ internal sealed unsafe class Renderer : IDisposable
             }
             MeshDrawCalls++;
         }
-        if (!depthWrites) Rlgl.EnableDepthMask();
+        if (depthWrites)
+        {
+            DrawSkins(list, transparent: false);
+            Rlgl.DrawRenderBatchActive(); Rlgl.DisableDepthMask();
+        }
+        DrawSkins(list, transparent: true);
+        Rlgl.EnableDepthMask();
 
         if (ShowDebugLines)
             foreach (var line in list.Lines)
                 Raylib.DrawLine3D(GlMath.Mirror(line.From), GlMath.Mirror(line.To), LightingShader.ToRaylib(line.Color));
 
         Raylib.EndMode3D();
+    }
+
+    // The figures of one kind, opaque or faded, grouped by mesh and material so that those of one
+    // look and level of detail share their surface settings; each still takes its own bones.
+    private void DrawSkins(DrawList list, bool transparent)
+    {
+        var skins = list.Skins;
+        if (skins.Count == 0) return;
+        if (_skinOrderCount != skins.Count)
+        {
+            if (_skinOrder.Length < skins.Count) _skinOrder = new (long, int)[Math.Max(skins.Count, _skinOrder.Length * 2)];
+            for (int i = 0; i < skins.Count; i++)
+                _skinOrder[i] = (((long)skins[i].Mesh.Id << 32) | (uint)RuntimeHelpers.GetHashCode(skins[i].Material), i);
+            _skinOrderCount = skins.Count;
+            Array.Sort(_skinOrder, 0, _skinOrderCount);
+        }
+        var program = _shader.Skinned;
+        Engine.Mesh? lastMesh = null;
+        Engine.Material? lastMaterial = null;
+        Raylib_cs.Mesh mesh = default;
+        for (int k = 0; k < _skinOrderCount; k++)
+        {
+            var skin = skins[_skinOrder[k].index];
+            if (skin.Material.Color.A < 0.999f != transparent) continue;
+            if (skin.Mesh != lastMesh) { mesh = Cache.GetMesh(skin.Mesh); lastMesh = skin.Mesh; lastMaterial = null; }
+            if (skin.Material != lastMaterial)
+            {
+                program.SetSurface(BatchKey.Of(skin.Mesh, skin.Material), Cache.GetTexture(skin.Material.Texture));
+                lastMaterial = skin.Material;
+            }
+            program.SetBones(list.BonesOf(skin));
+            Raylib.DrawMesh(mesh, program.Material, GlMath.ForRaylib(GlMath.Model(skin.World)));
+            MeshDrawCalls++;
+        }
+    }
+
+    /// <summary>The diagnostics line F3 shows: what the draw list kept and culled, and what that cost to draw.</summary>
+    public string Diagnostics(DrawList list) => string.Create(System.Globalization.CultureInfo.InvariantCulture,
+        $"figures {list.Skins.Count} drawn, {list.CulledSkins} culled   meshes {list.Meshes.Count} drawn, {list.CulledMeshes} culled   {list.Triangles:N0} triangles, {MeshDrawCalls} draw calls");
+
+    private void DrawDiagnostics(DrawList list)
+    {
+        var text = Diagnostics(list);
+        const int size = 18, pad = 6;
+        int width = Raylib.MeasureText(text, size) + 2 * pad;
+        Raylib.DrawRectangle(10, 10, width, size + 2 * pad, new Raylib_cs.Color(0, 0, 0, 160));
+        Raylib.DrawText(text, 10 + pad, 10 + pad, size, new Raylib_cs.Color(230, 240, 200, 255));
     }
 
     private void FillLighting(DrawList list, CameraDraw camera)
