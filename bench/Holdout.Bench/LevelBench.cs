@@ -12,8 +12,8 @@ namespace Holdout.Bench;
 /// player's sight put them (behind the buildings), and do what the rules make them do (search
 /// once a second, idle, wander; the few that wander into sight chase). The player stands
 /// at its start point with the HUD up and the follow camera on it. Each round is one second of
-/// frames (60 at 1/60 s) of the whole frame the program runs: the world's frame and the draw
-/// list. Targets: 1 ms per frame at 1,000 zombies and 2 ms at 2,000 on one core, growing at
+/// frames (60 at 1/60 s) of the whole frame the program runs, the world's frame and the draw
+/// list, in a level built anew a second before. Targets: 1 ms per frame at 1,000 zombies and 2 ms at 2,000 on one core, growing at
 /// most 2.2 times from 1,000 to 2,000; no allocation per frame at rest from the engine.
 /// </summary>
 public static class LevelBench
@@ -35,24 +35,27 @@ public static class LevelBench
         var perSize = new List<(int n, RoundFigures wall)>();
         foreach (int n in sizes)
         {
-            var (world, zombies) = Build(n);
-            var list = new DrawList();
-            void Frame()
-            {
-                world.Frame(1 / 60f);
-                world.BuildDrawList(list);
-            }
-            // A second in, then rounds over the next seconds: the crowd still mostly stands about and
-            // wanders, before those that wandered into sight have drawn the rest after them.
-            for (int i = 0; i < 60; i++) Frame();
-
-            int rounds = quick ? 5 : 9;
+            // Each round is the level anew, a second in, then one second measured: the crowd as it
+            // stands about and wanders before those that wandered into sight (a zombie counts the
+            // player seen when its ray meets any unit first, another zombie too) have drawn the
+            // rest after them, which a long run of one level turns into a chase of nearly all.
+            int rounds = quick ? 3 : 7;
             var wall = new double[rounds];
             var thread = new double[rounds];
             long allocated = 0;
             double worst = 0;
+            int chasing = 0, count = 0;
+            var list = new DrawList();
             for (int r = 0; r < rounds; r++)
             {
+                var (world, zombies) = Build(n);
+                count = zombies.Count;
+                void Frame()
+                {
+                    world.Frame(1 / 60f);
+                    world.BuildDrawList(list);
+                }
+                for (int i = 0; i < 60; i++) Frame();
                 long a0 = GC.GetAllocatedBytesForCurrentThread();
                 long w0 = Stopwatch.GetTimestamp();
                 double t0 = threadClock ? PhysicsBench.ThreadClock.Milliseconds() : 0;
@@ -65,15 +68,15 @@ public static class LevelBench
                 wall[r] = Stopwatch.GetElapsedTime(w0).TotalMilliseconds / 60;
                 thread[r] = threadClock ? (PhysicsBench.ThreadClock.Milliseconds() - t0) / 60 : 0;
                 allocated += GC.GetAllocatedBytesForCurrentThread() - a0;
+                chasing = zombies.Count(z => z.enemyStatus is EEnemyStatus.Run or EEnemyStatus.Attack);
             }
             Array.Sort(wall);
             Array.Sort(thread);
             var figures = new RoundFigures(wall[rounds / 2], wall[0], wall[^1]);
             var ran = new RoundFigures(thread[rounds / 2], thread[0], thread[^1]);
             perSize.Add((n, figures));
-            int chasing = zombies.Count(z => z.enemyStatus is EEnemyStatus.Run or EEnemyStatus.Attack);
             string threadFigures = threadClock ? $"; thread ran {ran}" : "";
-            output.WriteLine($"  {zombies.Count,6:N0} zombies: {figures}, worst frame {worst:0.00} ms{threadFigures}; "
+            output.WriteLine($"  {count,6:N0} zombies: {figures}, worst frame {worst:0.00} ms{threadFigures}; "
                 + $"{allocated / (rounds * 60.0):0} bytes allocated per frame; {chasing} chasing; {DrawFigures(list)}");
         }
         var at1000 = perSize.FirstOrDefault(p => p.n == 1_000);

@@ -195,6 +195,11 @@ public sealed class SkinnedMeshRenderer : Component
         _parents = [];
     }
 
-    protected internal override void OnEnabled() => World.Rendering.Add(this);
+    protected internal override void OnEnabled()
+    {
+        World.Rendering.Add(this);
+        // Made now, not when the figure first comes into view, so a frame never allocates them.
+        if (Mesh?.Skin is { } skin) Palette(skin);
+    }
     protected internal override void OnDisabled() => World.Rendering.Remove(this);
 }

@@ -1,0 +1,87 @@
+using System.Numerics;
+using Holdout.Content;
+using Holdout.Engine;
+
+namespace Holdout.Game.Tests;
+
+// Alone, not beside other tests: while other tests compile new code in the same process the
+// runtime holds this frame's code at its first, unoptimised tier, which boxes a few enumerators
+// that the optimised code (what the game runs after its first seconds) keeps off the heap.
+[CollectionDefinition(nameof(SteadyFrameTests), DisableParallelization = true)]
+public sealed class SteadyFrameGroup;
+
+[Collection(nameof(SteadyFrameTests))]
+public class SteadyFrameTests
+{
+    // Bytes one new object of a type takes, measured here (the runtime decides the layout).
+    private static long SizeOf(Func<object> make)
+    {
+        var keep = new object[1000];
+        make();
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 0; i < keep.Length; i++) keep[i] = make();
+        long size = (GC.GetAllocatedBytesForCurrentThread() - before + keep.Length / 2) / keep.Length;
+        GC.KeepAlive(keep);
+        return size;
+    }
+
+    [Fact]
+    public void A_level_at_rest_allocates_nothing_a_frame_beyond_the_records_its_rules_make()
+    {
+        using var level = new LevelHarness();
+        var world = level.World;
+        var zombies = level.Panel.combatUnits.Where(u => u.combatUnitType == ECombatUnitType.Enemy).ToList();
+        // The zombies stand behind the buildings, out of the player's sight, and stand about and
+        // wander; the player stands at the start with the camera on it.
+        var grid = world.Navigation.Grid!;
+        var eye = level.Player.Transform.Position + new Vector3(0, 1.4f, 0);
+        var hidden = new List<Vector3>();
+        for (int z = 0; z < grid.Depth && hidden.Count < zombies.Count * 40; z += 3)
+            for (int x = 0; x < grid.Width; x += 3)
+            {
+                if (!grid.IsWalkable(x, z)) continue;
+                var at = grid.CellCenter(x, z) with { Y = 0 };
+                var from = at + new Vector3(0, 1.4f, 0);
+                if (Vector3.Distance(at, level.Player.Transform.Position) > 20
+                    && world.Physics.Raycast(from, (eye - from) * 4, out var hit, float.PositiveInfinity, Layers.DefaultRaycastMask)
+                    && hit.SceneObject.GetComponent<CombatUnit>() is null)
+                    hidden.Add(at);
+            }
+        for (int i = 0; i < zombies.Count; i++)
+            zombies[i].GetComponent<NavigationAgent>()!.Warp(hidden[i * 40 % hidden.Count]);
+
+        var list = new DrawList();
+        void Frame()
+        {
+            world.Frame(LevelHarness.Step);
+            world.BuildDrawList(list);
+        }
+        // Long enough for every list, table and pool the frame uses to have grown to its size
+        // (each zombie has set out on a walk or two by then).
+        for (int i = 0; i < 900; i++) Frame();
+
+        // The records the rules make: the camera's fear vector each frame, and each zombie's
+        // target search result about once a second (a new record each time it finds one).
+        var lastTargets = zombies.Select(z => z.targetCombatUnit).ToArray();
+        long targetRecords = 0;
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        const int frames = 600;
+        for (int f = 0; f < frames; f++)
+        {
+            Frame();
+            for (int i = 0; i < zombies.Count; i++)
+            {
+                var now = zombies[i].targetCombatUnit;
+                if (now is not null && now != lastTargets[i]) targetRecords++;
+                lastTargets[i] = now;
+            }
+        }
+        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+        // The counting above allocates nothing: its array was made before.
+        long rules = frames * SizeOf(() => new VectorParam()) + targetRecords * SizeOf(() => new TargetCombatUnit());
+
+        Assert.True(targetRecords > 0, "the zombies searched");
+        Assert.All(zombies, z => Assert.NotEqual(EEnemyStatus.Run, z.enemyStatus));
+        Assert.True(allocated <= rules, $"{allocated} bytes allocated in {frames} frames; the rules' records take {rules} ({targetRecords} search results)");
+    }
+}
