@@ -5,6 +5,7 @@ using Holdout.Desktop.Rendering;
 using Holdout.Engine;
 using Holdout.Game;
 using Raylib_cs;
+using GraphicsPreset = Holdout.Game.GraphicsPreset;
 
 namespace Holdout.Bench;
 
@@ -70,6 +71,7 @@ public static unsafe class DrawBench
             output.WriteLine($"  ours with full blur: {Spread(blurred)} ms per frame");
             output.WriteLine($"  blur/without, pair by pair: median {Median(ratios):0.00}x, min {ratios.Min():0.00}x (target at most 1.2x)");
             MeasureLevel(output, quick);
+            MeasureCrowd(output, quick);
         }
         finally
         {
@@ -231,6 +233,129 @@ public static unsafe class DrawBench
         output.WriteLine($"  Level1 without blur: {Spread(sharp)} ms per frame");
         output.WriteLine($"  Level1 with the hit flash's blur: {Spread(blurred)} ms per frame");
         output.WriteLine($"  Level1 blur/without, pair by pair: median {Median(ratios):0.00}x, min {ratios.Min():0.00}x, max {ratios.Max():0.00}x (target at most 1.2x)");
+    }
+
+    /// <summary>
+    /// The first level with 100 more zombies in the street ahead of the player, all in view (5 to
+    /// 70 units off), walking on the spot so every figure is posed: our whole frame (world frame,
+    /// draw list, renderer with the HUD) on each preset, against a bare raylib loop that draws the
+    /// same meshes and skinned figures (the same levels of detail, bones and shader) from arrays
+    /// made beforehand, rounds alternated in the same window.
+    /// </summary>
+    private static void MeasureCrowd(TextWriter output, bool quick)
+    {
+        var world = new World(new WorldOptions
+        {
+            Platform = new PlatformServices { Log = new MemoryLog(), DataFolder = new DataFolder(Path.Combine(Path.GetTempPath(), "holdout-drawbench-" + Environment.ProcessId)) },
+            ScreenWidth = Width,
+            ScreenHeight = Height,
+        });
+        GameContent.Register(world);
+        var rng = new Random(3);
+        world.Scenes.LoadBuilt(LevelScenes.Level1Name, (w, s) =>
+        {
+            Level1.Build(w, s);
+            var crowd = w.CreateObject("Crowd");
+            for (int i = 0; i < 100; i++)
+            {
+                float z = Level1.StartPoint.Z + 5 + (float)rng.NextDouble() * 65;
+                float x = ((float)rng.NextDouble() - 0.5f) * (4 + (z - Level1.StartPoint.Z) * 0.35f);
+                var zombie = ZombieTemplate.Build(w, "Crowd" + i, new Vector3(Math.Clamp(x, -6, 6), 0, z), rng.Next(360), crowd.Transform);
+                zombie.Enabled = false;
+                zombie.GetComponent<NavigationAgent>()!.Enabled = false;
+                zombie.GetComponent<AnimationPlayer>()!.DefaultClip = HumanoidClips.Walk;
+            }
+        });
+        world.Find("Lightning")!.GetComponent<Lightning>()!.Enabled = false;
+        world.Frames(30);
+        using var renderer = new Renderer(world.Log);
+        var list = new DrawList();
+        world.BuildDrawList(list);
+        int figures = list.Skins.Count;
+        var results = new List<string>();
+        foreach (var preset in new[] { GraphicsPreset.Low, GraphicsPreset.Medium, GraphicsPreset.High })
+        {
+            world.Rendering.DetailDistanceScale = Renderer.DetailDistanceScale(preset);
+            renderer.Preset = preset;
+            var ours = new List<double>();
+            var bare = new List<double>();
+            for (int round = 0; round < (quick ? 3 : 8); round++)
+            {
+                ours.Add(MeasureOurs(world, renderer, 0.5));
+                bare.Add(MeasureBareCrowd(world, 0.5));
+            }
+            world.BuildDrawList(list);
+            double o = Median(ours), b = Median(bare);
+            results.Add($"  Level1 with {figures} figures in view, {preset.ToString().ToLowerInvariant()} preset ({list.Triangles:N0} triangles, {renderer.MeshDrawCalls} draw calls): "
+                + $"ours median {o:0.0} fps (min {ours.Min():0.0}), bare raylib loop median {b:0.0} fps (min {bare.Min():0.0}), bare/ours {b / o:0.00}x (target at most 1.2x; 60 fps on low)");
+        }
+        foreach (var r in results) output.WriteLine(r);
+    }
+
+    // The least a raylib program could do for the same picture: every matrix and bone row made
+    // once, then per frame one call per batch of meshes and one per figure.
+    private static double MeasureBareCrowd(World world, double seconds)
+    {
+        var list = new DrawList();
+        world.BuildDrawList(list);
+        var camera = list.Camera!.Value;
+        var matrices = new[] { GlMath.Projection(camera.FieldOfView, Width / (float)Height, camera.Near, camera.Far), GlMath.View(camera) };
+        using var shader = new LightingShader();
+        using var cache = new GpuCache();
+        var batcher = new DrawBatcher();
+        var batches = batcher.Build(list).Select(b => (b.Key, mesh: cache.GetMesh(b.Key.Mesh), texture: cache.GetTexture(b.Key.Texture), transforms: b.Span.ToArray())).ToList();
+        // One instanced call per mesh and look, each instance naming its figure's row of the bones.
+        var skins = list.Skins.Select((s, i) => (s, i)).GroupBy(p => (p.s.Mesh, p.s.Material)).Select(g =>
+        (
+            key: BatchKey.Of(g.Key.Mesh, g.Key.Material), mesh: cache.GetMesh(g.Key.Mesh), texture: cache.GetTexture(g.Key.Material.Texture),
+            models: g.Select(p => { var m = GlMath.Model(p.s.World); m.M14 = p.i; return GlMath.ForRaylib(m); }).ToArray()
+        )).ToList();
+        using var bones = new BoneTexture();
+        bones.Upload(list);
+        var lighting = new FrameLighting();
+        Renderer.FillLighting(lighting, list, camera);
+        var sky = LightingShader.ToRaylib(list.SkyColor with { A = 1 });
+        return Measure(seconds, () =>
+        {
+            Raylib.BeginDrawing();
+            Raylib.ClearBackground(sky);
+            Rlgl.DrawRenderBatchActive();
+            Rlgl.MatrixMode(MatrixMode.Projection);
+            Rlgl.PushMatrix();
+            Rlgl.LoadIdentity();
+            fixed (Matrix4x4* m = matrices)
+            {
+                Rlgl.MultMatrixf((float*)m);
+                Rlgl.MatrixMode(MatrixMode.ModelView);
+                Rlgl.LoadIdentity();
+                Rlgl.MultMatrixf((float*)(m + 1));
+            }
+            Rlgl.EnableDepthTest();
+            shader.Plain.SetFrame(lighting);
+            shader.Instanced.SetFrame(lighting);
+            shader.Skinned.SetFrame(lighting);
+            foreach (var (key, mesh, texture, transforms) in batches)
+            {
+                if (transforms.Length == 1)
+                {
+                    shader.Plain.SetSurface(key, texture);
+                    Raylib.DrawMesh(mesh, shader.Plain.Material, transforms[0]);
+                }
+                else
+                {
+                    shader.Instanced.SetSurface(key, texture);
+                    Raylib.DrawMeshInstanced(mesh, shader.Instanced.Material, transforms, transforms.Length);
+                }
+            }
+            shader.Skinned.SetBones(bones);
+            foreach (var (key, mesh, texture, models) in skins)
+            {
+                shader.Skinned.SetSurface(key, texture);
+                Raylib.DrawMeshInstanced(mesh, shader.Skinned.Material, models, models.Length);
+            }
+            Raylib.EndMode3D();
+            Raylib.EndDrawing();
+        });
     }
 
     private static double Median(List<double> values)

@@ -7,12 +7,13 @@ namespace Holdout.Desktop.Rendering;
 /// The one lighting shader: ambient, directional, point and spot lights per pixel, linear fog,
 /// a texture with offset and tiling, emission and an unlit switch. It is compiled three times from
 /// one source: with INSTANCED defined (the instance matrix arrives as a vertex attribute), plain
-/// (raylib sets the model and normal matrices as uniforms), and with SKINNED defined for the
-/// characters. The skinned path is the plain one with one step in front: each vertex is first
-/// moved by its two bones (bone ids and weights are vertex attributes, the bones' matrices a
-/// uniform array of <see cref="MaxBones"/> three-row matrices in the figure's own space), and
-/// what follows (model matrix, lighting, fog) is the same code for every path. Each compilation
-/// owns a raylib material; <see cref="Dispose"/> unloads them with their shaders.
+/// (raylib sets the model and normal matrices as uniforms), and with INSTANCED and SKINNED defined
+/// for the characters. The skinned path is the instanced one with one step in front: each vertex
+/// is first moved by its two bones (bone ids and weights are vertex attributes; the bones' matrices
+/// come from the <see cref="BoneTexture"/>, in the figure's own space, from the row the instance
+/// matrix names in its otherwise unused fourth row), and what follows (model matrix, lighting, fog)
+/// is the same code for every path. So every figure of one mesh and look goes in one draw call.
+/// Each compilation owns a raylib material; <see cref="Dispose"/> unloads them with their shaders.
 /// </summary>
 internal sealed unsafe class LightingShader : IDisposable
 {
@@ -45,14 +46,13 @@ internal sealed unsafe class LightingShader : IDisposable
     {
         private readonly int _texOffset, _texScale, _emission, _unlit, _ambient, _viewPos;
         private readonly int _lightCount, _lightType, _lightPos, _lightDir, _lightColor, _lightRange, _lightSpotCos;
-        private readonly int _fogOn, _fogColor, _fogStart, _fogEnd, _boneRows;
-        private readonly Vector4[] _rows = new Vector4[3 * MaxBones];
+        private readonly int _fogOn, _fogColor, _fogStart, _fogEnd;
         private Material _material;
 
         public Program(Variant variant)
         {
-            bool instanced = variant == Variant.Instanced;
-            var define = variant switch { Variant.Instanced => "#define INSTANCED\n", Variant.Skinned => "#define SKINNED\n", _ => "" };
+            bool instanced = variant != Variant.Plain;
+            var define = variant switch { Variant.Instanced => "#define INSTANCED\n", Variant.Skinned => "#define INSTANCED\n#define SKINNED\n", _ => "" };
             var shader = Raylib.LoadShaderFromMemory("#version 330\n" + define + VertexSource, "#version 330\n" + FragmentSource);
             IsValid = Raylib.IsShaderValid(shader);
             // raylib 5.5's DrawMeshInstanced feeds the instance matrices to the attribute at the model-matrix slot.
@@ -77,7 +77,6 @@ internal sealed unsafe class LightingShader : IDisposable
             _fogColor = Raylib.GetShaderLocation(shader, "fogColor");
             _fogStart = Raylib.GetShaderLocation(shader, "fogStart");
             _fogEnd = Raylib.GetShaderLocation(shader, "fogEnd");
-            _boneRows = Raylib.GetShaderLocation(shader, "boneRows");
         }
 
         public bool IsValid { get; }
@@ -117,29 +116,16 @@ internal sealed unsafe class LightingShader : IDisposable
             Raylib.SetShaderValue(s, _unlit, key.Unlit ? 1 : 0, ShaderUniformDataType.Int);
         }
 
-        /// <summary>
-        /// The bones of one figure (System.Numerics matrices in the figure's own space), sent as the
-        /// first three rows of each matrix as GL reads it (its last row is always 0 0 0 1).
-        /// </summary>
-        public void SetBones(ReadOnlySpan<System.Numerics.Matrix4x4> bones)
-        {
-            int n = Math.Min(bones.Length, MaxBones);
-            for (int i = 0; i < n; i++)
-            {
-                ref readonly var m = ref bones[i];
-                // Row r of GL's (column-vector) matrix is column r of the row-vector one.
-                _rows[3 * i] = new Vector4(m.M11, m.M21, m.M31, m.M41);
-                _rows[3 * i + 1] = new Vector4(m.M12, m.M22, m.M32, m.M42);
-                _rows[3 * i + 2] = new Vector4(m.M13, m.M23, m.M33, m.M43);
-            }
-            Raylib.SetShaderValueV(Shader, _boneRows, _rows, ShaderUniformDataType.Vec4, Math.Max(1, 3 * n));
-        }
+        /// <summary>The figures' bones for the skinned path: bound as the material's second map, which the shader reads as texture1.</summary>
+        public void SetBones(BoneTexture bones) => _material.Maps[(int)MaterialMapIndex.Metalness].Texture = bones.Texture;
 
         public void Dispose()
         {
             if (_material.Maps == null) return;
-            // The diffuse map may point at one of our cached textures, which the cache unloads itself.
+            // The diffuse map may point at one of our cached textures, which the cache unloads itself,
+            // and the second map at the bone texture, which its owner unloads.
             _material.Maps[(int)MaterialMapIndex.Albedo].Texture = new Texture2D { Id = Rlgl.GetTextureIdDefault(), Width = 1, Height = 1, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
+            _material.Maps[(int)MaterialMapIndex.Metalness].Texture = default;
             Raylib.UnloadMaterial(_material); // unloads the shader too
             _material = default;
         }
@@ -154,18 +140,20 @@ internal sealed unsafe class LightingShader : IDisposable
         in vec2 vertexTexCoord;
         in vec3 vertexNormal;
         #ifdef SKINNED
-        #define MAX_BONES 32
         in vec4 vertexBoneIds;
         in vec4 vertexBoneWeights;
-        uniform vec4 boneRows[3 * MAX_BONES];
-        mat4 bone(int i)
+        // The bone texture: a row per figure, three texels per bone (the first three rows of its matrix).
+        uniform sampler2D texture1;
+        mat4 bone(int figure, int i)
         {
-            return transpose(mat4(boneRows[3 * i], boneRows[3 * i + 1], boneRows[3 * i + 2], vec4(0.0, 0.0, 0.0, 1.0)));
+            return transpose(mat4(texelFetch(texture1, ivec2(3 * i, figure), 0), texelFetch(texture1, ivec2(3 * i + 1, figure), 0),
+                texelFetch(texture1, ivec2(3 * i + 2, figure), 0), vec4(0.0, 0.0, 0.0, 1.0)));
         }
         #endif
         #ifdef INSTANCED
-        // Its own slot: sharing one with raylib's default attributes gives meshes drawn both ways a wrong vertex colour.
-        layout(location = 8) in mat4 instanceTransform;
+        // Its own slots, clear of raylib's default attributes (0 to 8, the bone weights last):
+        // sharing one gives meshes drawn both ways a wrong vertex colour, and skinned ones no pose.
+        layout(location = 10) in mat4 instanceTransform;
         #else
         uniform mat4 matModel;
         uniform mat4 matNormal;
@@ -180,15 +168,18 @@ internal sealed unsafe class LightingShader : IDisposable
         {
             vec4 position = vec4(vertexPosition, 1.0);
             vec3 normal = vertexNormal;
+        #ifdef INSTANCED
+            mat4 model = instanceTransform;
         #ifdef SKINNED
-            // Posed by two bones first; everything after is the plain path.
-            mat4 skin = vertexBoneWeights.x * bone(int(vertexBoneIds.x)) + vertexBoneWeights.y * bone(int(vertexBoneIds.y));
+            // Posed by two bones first, the figure's row read from the instance matrix's fourth
+            // row (0 0 0 1 in any other); everything after is the instanced path.
+            int figure = int(model[0][3] + 0.5);
+            model[0][3] = 0.0;
+            mat4 skin = vertexBoneWeights.x * bone(figure, int(vertexBoneIds.x)) + vertexBoneWeights.y * bone(figure, int(vertexBoneIds.y));
             position = skin * position;
             normal = mat3(skin) * normal;
         #endif
-        #ifdef INSTANCED
-            mat4 model = instanceTransform;
-            mat3 normalMatrix = transpose(inverse(mat3(instanceTransform)));
+            mat3 normalMatrix = transpose(inverse(mat3(model)));
             gl_Position = mvp * model * position;
         #else
             mat4 model = matModel;

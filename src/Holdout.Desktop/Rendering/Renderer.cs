@@ -8,8 +8,9 @@ namespace Holdout.Desktop.Rendering;
 /// <summary>
 /// Turns a draw list into draw calls: sky colour clear, the meshes in batches (one instanced
 /// call per mesh and material values, a plain call for a single mesh), the skinned figures (one
-/// call each, with its bones, through the skinned path of the lighting shader; opaque ones with
-/// the opaque meshes, a faded one after the transparent meshes), debug lines; the blur
+/// instanced call per mesh and look through the skinned path of the lighting shader, their bones
+/// in the bone texture; opaque ones with the opaque meshes, a faded one after the transparent
+/// meshes), debug lines; the blur
 /// of that view when the list asks for one; then the screen-effect pictures, then the UI, both
 /// blended over what is below by their alpha. Owns the lighting shader, the blur, the GPU cache
 /// and the UI renderer, and unloads them in <see cref="Dispose"/>. Window thread only.
@@ -53,6 +54,8 @@ internal sealed unsafe class Renderer : IDisposable
     // The figures in drawing order: by mesh, then material, as keys beside their index.
     private (long key, int index)[] _skinOrder = new (long, int)[64];
     private int _skinOrderCount = -1;
+    private Matrix4x4[] _instances = new Matrix4x4[64];
+    private readonly BoneTexture _bones = new();
 
     /// <summary>Whether the last frame's view went through the blur (its blur amount was above 0).</summary>
     public bool Blurred { get; private set; }
@@ -92,10 +95,12 @@ internal sealed unsafe class Renderer : IDisposable
         Rlgl.MultMatrixf((float*)&view);
         Rlgl.EnableDepthTest();
 
-        FillLighting(list, camera);
+        FillLighting(_lighting, list, camera);
         _shader.Plain.SetFrame(_lighting);
         _shader.Instanced.SetFrame(_lighting);
         _shader.Skinned.SetFrame(_lighting);
+        _bones.Upload(list);
+        _shader.Skinned.SetBones(_bones);
 
         bool depthWrites = true;
         foreach (var batch in _batcher.Build(list))
@@ -135,8 +140,8 @@ internal sealed unsafe class Renderer : IDisposable
         Raylib.EndMode3D();
     }
 
-    // The figures of one kind, opaque or faded, grouped by mesh and material so that those of one
-    // look and level of detail share their surface settings; each still takes its own bones.
+    // The figures of one kind, opaque or faded, one instanced draw call per mesh and look: each
+    // instance's matrix names its figure's row of the bone texture in its fourth row.
     private void DrawSkins(DrawList list, bool transparent)
     {
         var skins = list.Skins;
@@ -150,23 +155,28 @@ internal sealed unsafe class Renderer : IDisposable
             Array.Sort(_skinOrder, 0, _skinOrderCount);
         }
         var program = _shader.Skinned;
-        Engine.Mesh? lastMesh = null;
-        Engine.Material? lastMaterial = null;
-        Raylib_cs.Mesh mesh = default;
+        int count = 0;
+        SkinDraw group = default;
         for (int k = 0; k < _skinOrderCount; k++)
         {
-            var skin = skins[_skinOrder[k].index];
+            int index = _skinOrder[k].index;
+            var skin = skins[index];
             if (skin.Material.Color.A < 0.999f != transparent) continue;
-            if (skin.Mesh != lastMesh) { mesh = Cache.GetMesh(skin.Mesh); lastMesh = skin.Mesh; lastMaterial = null; }
-            if (skin.Material != lastMaterial)
-            {
-                program.SetSurface(BatchKey.Of(skin.Mesh, skin.Material), Cache.GetTexture(skin.Material.Texture));
-                lastMaterial = skin.Material;
-            }
-            program.SetBones(list.BonesOf(skin));
-            Raylib.DrawMesh(mesh, program.Material, GlMath.ForRaylib(GlMath.Model(skin.World)));
-            MeshDrawCalls++;
+            if (count > 0 && (skin.Mesh != group.Mesh || skin.Material != group.Material)) { DrawFigures(program, group, count); count = 0; }
+            if (count == 0) group = skin;
+            if (count == _instances.Length) Array.Resize(ref _instances, _instances.Length * 2);
+            var model = GlMath.Model(skin.World);
+            model.M14 = index;
+            _instances[count++] = GlMath.ForRaylib(model);
         }
+        if (count > 0) DrawFigures(program, group, count);
+    }
+
+    private void DrawFigures(LightingShader.Program program, in SkinDraw group, int count)
+    {
+        program.SetSurface(BatchKey.Of(group.Mesh, group.Material), Cache.GetTexture(group.Material.Texture));
+        fixed (Matrix4x4* p = _instances) Raylib.DrawMeshInstanced(Cache.GetMesh(group.Mesh), program.Material, p, count);
+        MeshDrawCalls++;
     }
 
     /// <summary>The diagnostics line F3 shows: what the draw list kept and culled, and what that cost to draw.</summary>
@@ -182,9 +192,9 @@ internal sealed unsafe class Renderer : IDisposable
         Raylib.DrawText(text, 10 + pad, 10 + pad, size, new Raylib_cs.Color(230, 240, 200, 255));
     }
 
-    private void FillLighting(DrawList list, CameraDraw camera)
+    /// <summary>The frame's lighting uniforms from a draw list: ambient, fog, and the lights that fit.</summary>
+    internal static void FillLighting(FrameLighting f, DrawList list, CameraDraw camera)
     {
-        var f = _lighting;
         f.Ambient = Rgb(list.AmbientColor);
         f.ViewPosition = GlMath.Mirror(camera.Position);
         f.Fog = list.Fog;
@@ -221,6 +231,7 @@ internal sealed unsafe class Renderer : IDisposable
     {
         _ui.Dispose();
         _blur.Dispose();
+        _bones.Dispose();
         Cache.Dispose();
         _shader.Dispose();
     }
