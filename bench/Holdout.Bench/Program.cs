@@ -21,6 +21,11 @@ if (Option("--base") is { } baseRef)
         int.Parse(Option("--pairs") ?? "4", CultureInfo.InvariantCulture));
     return;
 }
+if (Option("--first-read") is { } saveFile)
+{
+    SaveFileBench.FirstRead(saveFile, Console.Out);
+    return;
+}
 if (Option("--lineup") is { } lineupFile)
 {
     // A picture of the figures: --lineup FILE [--clip NAME] [--yaw DEGREES] [--seconds S].
