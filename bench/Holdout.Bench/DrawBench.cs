@@ -244,6 +244,66 @@ public static unsafe class DrawBench
     /// </summary>
     private static void MeasureCrowd(TextWriter output, bool quick)
     {
+        var world = CrowdWorld();
+        using var renderer = new Renderer(world.Log);
+        var list = new DrawList();
+        world.BuildDrawList(list);
+        int figures = list.Skins.Count;
+        var results = new List<string>();
+        foreach (var preset in new[] { GraphicsPreset.Low, GraphicsPreset.Medium, GraphicsPreset.High })
+        {
+            world.Rendering.DetailDistanceScale = Renderer.DetailDistanceScale(preset);
+            renderer.Preset = preset;
+            var ours = new List<double>();
+            var bare = new List<double>();
+            for (int round = 0; round < (quick ? 3 : 8); round++)
+            {
+                ours.Add(MeasureOurs(world, renderer, 0.5));
+                bare.Add(MeasureBareCrowd(world, 0.5));
+            }
+            world.BuildDrawList(list);
+            double o = Median(ours), b = Median(bare);
+            results.Add($"  Level1 with {figures} figures in view, {preset.ToString().ToLowerInvariant()} preset ({list.Triangles:N0} triangles, {renderer.MeshDrawCalls} draw calls): "
+                + $"ours median {o:0.0} fps (min {ours.Min():0.0}), bare raylib loop median {b:0.0} fps (min {bare.Min():0.0}), bare/ours {b / o:0.00}x (target at most 1.2x; 60 fps on low)");
+        }
+        foreach (var r in results) output.WriteLine(r);
+    }
+
+    /// <summary>The crowd scene of <see cref="MeasureCrowd"/> saved as a picture, with the HUD, on the low preset.</summary>
+    public static void CrowdShot(string file)
+    {
+        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        Raylib.InitWindow(Width, Height, "Holdout crowd");
+        try
+        {
+            var world = CrowdWorld();
+            world.Rendering.DetailDistanceScale = Renderer.DetailDistanceScale(GraphicsPreset.Low);
+            using var renderer = new Renderer(world.Log) { Preset = GraphicsPreset.Low };
+            var list = new DrawList();
+            for (int i = 0; i < 2; i++)
+            {
+                world.Frame(1 / 60f);
+                world.BuildDrawList(list);
+                Raylib.BeginDrawing();
+                renderer.Draw(list);
+                if (i == 1)
+                {
+                    Rlgl.DrawRenderBatchActive();
+                    var image = Raylib.LoadImageFromScreen();
+                    Raylib.ExportImage(image, file);
+                    Raylib.UnloadImage(image);
+                }
+                Raylib.EndDrawing();
+            }
+        }
+        finally
+        {
+            Raylib.CloseWindow();
+        }
+    }
+
+    private static World CrowdWorld()
+    {
         var world = new World(new WorldOptions
         {
             Platform = new PlatformServices { Log = new MemoryLog(), DataFolder = new DataFolder(Path.Combine(Path.GetTempPath(), "holdout-drawbench-" + Environment.ProcessId)) },
@@ -268,28 +328,7 @@ public static unsafe class DrawBench
         });
         world.Find("Lightning")!.GetComponent<Lightning>()!.Enabled = false;
         world.Frames(30);
-        using var renderer = new Renderer(world.Log);
-        var list = new DrawList();
-        world.BuildDrawList(list);
-        int figures = list.Skins.Count;
-        var results = new List<string>();
-        foreach (var preset in new[] { GraphicsPreset.Low, GraphicsPreset.Medium, GraphicsPreset.High })
-        {
-            world.Rendering.DetailDistanceScale = Renderer.DetailDistanceScale(preset);
-            renderer.Preset = preset;
-            var ours = new List<double>();
-            var bare = new List<double>();
-            for (int round = 0; round < (quick ? 3 : 8); round++)
-            {
-                ours.Add(MeasureOurs(world, renderer, 0.5));
-                bare.Add(MeasureBareCrowd(world, 0.5));
-            }
-            world.BuildDrawList(list);
-            double o = Median(ours), b = Median(bare);
-            results.Add($"  Level1 with {figures} figures in view, {preset.ToString().ToLowerInvariant()} preset ({list.Triangles:N0} triangles, {renderer.MeshDrawCalls} draw calls): "
-                + $"ours median {o:0.0} fps (min {ours.Min():0.0}), bare raylib loop median {b:0.0} fps (min {bare.Min():0.0}), bare/ours {b / o:0.00}x (target at most 1.2x; 60 fps on low)");
-        }
-        foreach (var r in results) output.WriteLine(r);
+        return world;
     }
 
     // The least a raylib program could do for the same picture: every matrix and bone row made

@@ -26,6 +26,11 @@ if (Option("--first-read") is { } saveFile)
     SaveFileBench.FirstRead(saveFile, Console.Out);
     return;
 }
+if (Option("--crowd-shot") is { } crowdFile)
+{
+    DrawBench.CrowdShot(crowdFile);
+    return;
+}
 if (Option("--lineup") is { } lineupFile)
 {
     // A picture of the figures: --lineup FILE [--clip NAME] [--yaw DEGREES] [--seconds S].
