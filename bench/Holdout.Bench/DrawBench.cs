@@ -84,7 +84,7 @@ public static unsafe class DrawBench
     /// walking and running in turn, lit as the first level lights them, saved to a PNG: a look at
     /// the figures without playing. Needs a display.
     /// </summary>
-    public static void Lineup(string file, string clip = HumanoidClips.Idle, float yaw = 180, float seconds = 0.5f, int close = -1)
+    public static void Lineup(string file, string clip = HumanoidClips.Idle, float yaw = 180, float seconds = 0.5f, int close = -1, Vector2 move = default)
     {
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib.InitWindow(Width, Height, "Holdout lineup");
@@ -131,7 +131,14 @@ public static unsafe class DrawBench
                 cam.AddComponent<Camera>().FieldOfView = 45;
             });
             int frames = Math.Max(1, (int)(seconds * 60));
-            for (int i = 0; i < frames; i++) world.Frame(1 / 60f);
+            // Moving each figure by a speed in its own space (x to its right, y ahead), so the
+            // running legs show the way they step.
+            var figures = Enumerable.Range(0, 9).Select(i => world.Find("Figure" + i)).Where(f => f is not null).Select(f => f!.Transform).ToList();
+            for (int i = 0; i < frames; i++)
+            {
+                foreach (var t in figures) t.Position += (t.Right * move.X + t.Forward * move.Y) / 60f;
+                world.Frame(1 / 60f);
+            }
             var list = new DrawList();
             world.BuildDrawList(list);
             using var renderer = new Renderer(world.Log);

@@ -35,7 +35,8 @@ if (Option("--lineup") is { } lineupFile)
 {
     // A picture of the figures: --lineup FILE [--clip NAME] [--yaw DEGREES] [--seconds S].
     DrawBench.Lineup(lineupFile, Option("--clip") ?? "idle", float.Parse(Option("--yaw") ?? "180", CultureInfo.InvariantCulture),
-        float.Parse(Option("--seconds") ?? "0.5", CultureInfo.InvariantCulture), int.Parse(Option("--close") ?? "-1", CultureInfo.InvariantCulture));
+        float.Parse(Option("--seconds") ?? "0.5", CultureInfo.InvariantCulture), int.Parse(Option("--close") ?? "-1", CultureInfo.InvariantCulture),
+        Option("--move") is { } move ? new System.Numerics.Vector2(float.Parse(move.Split(',')[0], CultureInfo.InvariantCulture), float.Parse(move.Split(',')[1], CultureInfo.InvariantCulture)) : default);
     return;
 }
 bool quick = args.Contains("--quick");
