@@ -219,6 +219,10 @@ public static unsafe class DrawBench
         world.Find("Lightning")!.GetComponent<Lightning>()!.Enabled = false;
         world.Frames(30);
         var blur = world.Find("MainCamera")!.GetComponent<ScreenDamage>()!.blurImage!;
+        // Kept alive: over the long rounds the level's zombies come for the player, and a death
+        // would take the level (and its blur) away.
+        var player = world.Find("GamePanel")!.GetComponent<GamePanel>()!.player!;
+        world.AddService(new KeepAlive(player));
         var sharp = new List<double>();
         var blurred = new List<double>();
         var ratios = new List<double>();
@@ -402,6 +406,11 @@ public static unsafe class DrawBench
             Raylib.EndMode3D();
             Raylib.EndDrawing();
         });
+    }
+
+    private sealed class KeepAlive(CombatUnit player) : WorldService
+    {
+        protected internal override void Tick() => player.SetEnergy(1_000_000);
     }
 
     private static double Median(List<double> values)

@@ -25,9 +25,13 @@ internal static class HumanoidMesh
     /// <summary>Distances from which the coarser levels are drawn.</summary>
     public const float MiddleFrom = 9f, FarFrom = 24f;
 
-    private static readonly ConcurrentDictionary<(HumanoidLook, int), Mesh> Made = new();
+    // Made once per look and level, by whichever thread asks first (the content warm-up's, or a level's).
+    private static readonly ConcurrentDictionary<(HumanoidLook, int), Lazy<Mesh>> Made = new();
 
-    public static Mesh For(HumanoidLook look, int level) => Made.GetOrAdd((look, level), k => Build(k.Item1, k.Item2));
+    public static Mesh For(HumanoidLook look, int level) => Made.GetOrAdd((look, level), k => new Lazy<Mesh>(() => Build(k.Item1, k.Item2))).Value;
+
+    /// <summary>Every look's meshes, for the content warm-up to make on a worker before a level asks.</summary>
+    internal static readonly Lazy<Mesh[]> AllLooks = new(() => HumanoidRig.Looks.SelectMany(l => new[] { For(l, 0), For(l, 1), For(l, 2) }).ToArray());
 
     /// <summary>Where each joint stands in the rest pose, in the body's space: the rig builds its joints here.</summary>
     public static Vector3[] RestJoints(HumanoidLook look)

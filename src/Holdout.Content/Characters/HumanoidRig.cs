@@ -44,6 +44,9 @@ public static class HumanoidRig
 
     private static readonly System.Collections.Concurrent.ConcurrentDictionary<HumanoidLook, Material> Materials = new();
 
+    /// <summary>The looks the game dresses its characters in: the survivor and the zombies.</summary>
+    internal static IEnumerable<HumanoidLook> Looks => HumanoidLook.Zombies.Prepend(HumanoidLook.Survivor);
+
     /// <summary>Builds the body under <paramref name="parent"/> and returns its root object ("Body").</summary>
     public static SceneObject Build(World world, Transform parent, HumanoidLook look)
     {

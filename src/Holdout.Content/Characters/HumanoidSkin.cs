@@ -44,9 +44,13 @@ internal static class HumanoidSkin
     private static readonly Color Blood = new(0.36f, 0.03f, 0.03f);
     private static readonly Color OldBlood = new(0.22f, 0.05f, 0.04f);
 
-    private static readonly ConcurrentDictionary<HumanoidLook, Texture> Painted = new();
+    // Painted once per look, by whichever thread asks first (the content warm-up's, or a level's).
+    private static readonly ConcurrentDictionary<HumanoidLook, Lazy<Texture>> Painted = new();
 
-    public static Texture For(HumanoidLook look) => Painted.GetOrAdd(look, Paint);
+    public static Texture For(HumanoidLook look) => Painted.GetOrAdd(look, l => new Lazy<Texture>(() => Paint(l))).Value;
+
+    /// <summary>Every look's picture, for the content warm-up to paint on a worker before a level asks.</summary>
+    internal static readonly Lazy<Texture[]> AllLooks = new(() => HumanoidRig.Looks.Select(For).ToArray());
 
     private delegate Color Painter(HumanoidLook look, float u, float t, int side);
 

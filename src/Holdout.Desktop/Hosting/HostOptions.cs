@@ -13,12 +13,18 @@ internal sealed record HostOptions
     public string? Scene { get; init; }
     public string? Screenshot { get; init; }
     public ulong? Seed { get; init; }
-    /// <summary>"low", "medium" or "high"; null takes the settings file's.</summary>
-    public string? Preset { get; init; }
     /// <summary>How the simulated ad networks behave, on top of adsettings.json.</summary>
     public AdsSpec? Ads { get; init; }
     /// <summary>"interstitial" or "video": an ad to show as soon as one is ready.</summary>
     public string? ShowAd { get; init; }
+    /// <summary>"low", "medium" or "high"; null takes the settings file's.</summary>
+    public string? Preset { get; init; }
+    /// <summary>A replay file to record this run to.</summary>
+    public string? Record { get; init; }
+    /// <summary>A replay file to play back.</summary>
+    public string? Replay { get; init; }
+    /// <summary>The command line as given, which a recording keeps to replay the run with the same options.</summary>
+    public IReadOnlyList<string> Args { get; init; } = [];
 
     public int Width => Windowed?.Width ?? 1280;
     public int Height => Windowed?.Height ?? 720;

@@ -26,6 +26,15 @@ internal sealed unsafe class Renderer : IDisposable
     /// <summary>Whether the draw list's debug lines are drawn; F3 toggles it in the window.</summary>
     public bool ShowDebugLines { get; set; }
 
+    /// <summary>
+    /// The graphics preset the player chose (or <c>--preset</c> gave), kept up to date by the
+    /// window loop every frame. What each preset draws (resolution scale, shadows,
+    /// anti-aliasing, fog distance) comes with the presets themselves; so far the presets differ
+    /// in how soon the figures change to their coarser meshes (<see cref="DetailDistanceScale"/>,
+    /// which the window loop hands to the world each frame).
+    /// </summary>
+    public Holdout.Game.GraphicsPreset Preset { get; set; } = Holdout.Game.GraphicsPreset.Medium;
+
     public Renderer(ILog log)
     {
         _shader = new LightingShader();
@@ -39,9 +48,6 @@ internal sealed unsafe class Renderer : IDisposable
     public GpuCache Cache { get; }
     /// <summary>Draw calls issued for meshes and figures in the last frame.</summary>
     public int MeshDrawCalls { get; private set; }
-
-    /// <summary>The graphics preset: low, medium or high. The window loop hands it to the world's detail distances each frame.</summary>
-    public Holdout.Game.GraphicsPreset Preset { get; set; } = Holdout.Game.GraphicsPreset.Medium;
 
     /// <summary>How far off the figures' coarser levels of detail begin, as a factor of the content's distances, for a preset.</summary>
     public static float DetailDistanceScale(Holdout.Game.GraphicsPreset preset) => preset switch

@@ -16,7 +16,7 @@ namespace Holdout.Engine;
 /// priority queue. The costs are exact; among walks of equal cost the field picks its own.
 /// </para>
 /// </summary>
-public sealed class FlowField
+internal sealed class FlowField
 {
     // Neighbour d of a cell reaches it by the opposite move: E-W, N-S, NE-SW, NW-SE.
     private static readonly int[] Opposite = { 1, 0, 3, 2, 7, 6, 5, 4 };

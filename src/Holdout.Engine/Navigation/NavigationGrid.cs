@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 
 namespace Holdout.Engine;
 
@@ -9,7 +10,7 @@ namespace Holdout.Engine;
 /// <see cref="MaxStep"/>. The scene bake fills one of these; tests and benchmarks may build
 /// their own and mark cells by hand, then call <see cref="Seal"/> before searching.
 /// </summary>
-public sealed partial class NavigationGrid
+internal sealed partial class NavigationGrid
 {
     // Neighbour order: E, W, N(+z), S(-z), then the diagonals NE, NW, SE, SW.
     internal static readonly int[] Dx = { 1, -1, 0, 0, 1, -1, 1, -1 };
@@ -92,6 +93,7 @@ public sealed partial class NavigationGrid
     /// Works out the allowed moves and which cells reach each other. Call after the last change
     /// to walkable flags or heights and before searching.
     /// </summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public void Seal()
     {
         int n = CellCount;

@@ -2,7 +2,7 @@ using System.Numerics;
 
 namespace Holdout.Engine;
 
-public sealed partial class NavigationGrid
+internal sealed partial class NavigationGrid
 {
     private const float Sqrt2 = 1.41421356f;
 

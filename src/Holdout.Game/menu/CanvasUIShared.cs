@@ -1,3 +1,5 @@
+using Holdout.Engine;
+
 namespace Holdout.Game;
 
 /// <summary>
@@ -7,6 +9,12 @@ namespace Holdout.Game;
 /// </summary>
 public sealed class CanvasUIShared
 {
+    /// <summary>
+    /// True until the first menu controller of the process starts: only that start counts the
+    /// "first" pacing key and may show the loading panel.
+    /// </summary>
+    public bool isFirst = true;
+
     /// <summary>The current word set; empty until a menu controller or a localized label creates one.</summary>
     public LanguageManager? languageManager;
 
@@ -17,4 +25,14 @@ public sealed class CanvasUIShared
     /// and never saves stays in that scene, as it would with the file.
     /// </summary>
     public readonly Dictionary<string, byte[]> unsavedFiles = new(StringComparer.Ordinal);
+
+    /// <summary>
+    /// The world's current word set. Whoever needs a word first, with no set made yet, makes
+    /// one for the device language and leaves it in the slot for everyone after.
+    /// </summary>
+    public static LanguageManager Words(World world)
+    {
+        var shared = world.Slots.Get<CanvasUIShared>();
+        return shared.languageManager ??= LanguageManager.CreateLocalLanguage(world.Platform.DeviceLanguage);
+    }
 }

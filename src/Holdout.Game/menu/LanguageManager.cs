@@ -18,6 +18,13 @@ public class LanguageManager
     public string? WillMoveNextSection { get; set; }
     public string? NextSection { get; set; }
 
+    // Words of the gates' dialog and of the campaign's end, beyond the ten the menu and the
+    // gates' messages use.
+    public string? Yes { get; set; }
+    public string? No { get; set; }
+    public string? CampaignEndTitle { get; set; }
+    public string? CampaignEnd { get; set; }
+
     /// <summary>A new Turkish set when the device language is Turkish, otherwise a new English one.</summary>
     /// <param name="deviceLanguage">The device's culture name, such as "tr-TR" or "en-US".</param>
     public static LanguageManager CreateLocal(string deviceLanguage) => CreateLocalLanguage(deviceLanguage);
@@ -32,6 +39,12 @@ public class LanguageManager
         EWordType.Reset => Reset,
         _ => null,
     };
+
+    /// <summary>The menu's question before the progress is reset.</summary>
+    public string? ResetQuestion { get; set; }
+
+    /// <summary>The menu's note once every level of the campaign is done.</summary>
+    public string? CampaignFinished { get; set; }
 
     // Only the language part of the name counts ("tr", "tr-TR", "tr_CY", "tr.UTF-8"),
     // compared ordinally: the Turkish dotted and dotless i must not change what matches.

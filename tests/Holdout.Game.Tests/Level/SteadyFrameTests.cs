@@ -32,23 +32,25 @@ public class SteadyFrameTests
         var world = level.World;
         var zombies = level.Panel.combatUnits.Where(u => u.combatUnitType == ECombatUnitType.Enemy).ToList();
         // The zombies stand behind the buildings, out of the player's sight, and stand about and
-        // wander; the player stands at the start with the camera on it.
-        var grid = world.Navigation.Grid!;
+        // wander; the player stands at the start with the camera on it. The places are open
+        // ground found on a lattice over the level: not inside anything, with ground under them,
+        // and a building between them and the player.
         var eye = level.Player.Transform.Position + new Vector3(0, 1.4f, 0);
         var hidden = new List<Vector3>();
-        for (int z = 0; z < grid.Depth && hidden.Count < zombies.Count * 40; z += 3)
-            for (int x = 0; x < grid.Width; x += 3)
+        for (float z = -60; z <= 60 && hidden.Count < zombies.Count * 8; z += 3)
+            for (float x = -60; x <= 60; x += 3)
             {
-                if (!grid.IsWalkable(x, z)) continue;
-                var at = grid.CellCenter(x, z) with { Y = 0 };
+                var at = new Vector3(x, 0.05f, z);
                 var from = at + new Vector3(0, 1.4f, 0);
                 if (Vector3.Distance(at, level.Player.Transform.Position) > 20
+                    && !world.Physics.IsInsideSolid(from) && !world.Physics.IsInsideSolid(at + new Vector3(0, 0.5f, 0))
+                    && world.Physics.Raycast(from, -Vector3.UnitY, out _, 2f, Layers.DefaultRaycastMask)
                     && world.Physics.Raycast(from, (eye - from) * 4, out var hit, float.PositiveInfinity, Layers.DefaultRaycastMask)
                     && hit.SceneObject.GetComponent<CombatUnit>() is null)
-                    hidden.Add(at);
+                    hidden.Add(at with { Y = 0 });
             }
         for (int i = 0; i < zombies.Count; i++)
-            zombies[i].GetComponent<NavigationAgent>()!.Warp(hidden[i * 40 % hidden.Count]);
+            zombies[i].GetComponent<NavigationAgent>()!.Warp(hidden[i * 8 % hidden.Count]);
 
         var list = new DrawList();
         void Frame()
