@@ -338,6 +338,14 @@ public static unsafe class DrawBench
             }
         });
         world.Find("Lightning")!.GetComponent<Lightning>()!.Enabled = false;
+        // The level's own zombies walk on the spot too, so nothing comes for the player and the
+        // view stays the same from round to round.
+        foreach (var unit in world.Find("GamePanel")!.GetComponent<GamePanel>()!.combatUnits.Where(u => u.combatUnitType == ECombatUnitType.Enemy))
+        {
+            unit.Enabled = false;
+            unit.GetComponent<NavigationAgent>()!.Enabled = false;
+            unit.GetComponent<AnimationPlayer>()!.Play(HumanoidClips.Walk);
+        }
         world.Frames(30);
         return world;
     }
