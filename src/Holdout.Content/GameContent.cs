@@ -11,6 +11,7 @@ public static class GameContent
 
     public static void Register(World world)
     {
+        SoundBank.WarmUp();
         world.Scenes.Register(DemoScene.Name, DemoScene.Build);
         LevelScenes.Register(world);
         world.Scenes.Register(TownOverview.Name, TownOverview.Build);

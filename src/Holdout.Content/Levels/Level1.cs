@@ -55,7 +55,7 @@ public static class Level1
         panel.prefabArcher = template;
         panel.mainCamera = follow;
         panel.firstPointCapsule = firstPoint;
-        panel.clipHumanRun = Sounds.Footsteps();
+        SoundTemplates.Level(world, panel, Ground.Asphalt);
 
         var zombies = Make.Object(world, "Zombies");
         (Vector3 at, float yaw)[] places =

@@ -1,0 +1,60 @@
+using System.Reflection;
+using Holdout.Engine;
+
+namespace Holdout.Content;
+
+/// <summary>
+/// Every sound the game makes, in one list, and the warm-up that makes them all on a pool
+/// thread while the window opens. Each sound is made once, by whichever asks first: a level
+/// built before the warm-up reached its sounds simply makes them itself (or waits for the one
+/// being made), so what plays never depends on the warm-up's timing.
+/// </summary>
+public static class SoundBank
+{
+    private static int warmed;
+
+    /// <summary>Starts making every sound on a pool thread; once per process, later calls do nothing.</summary>
+    public static void WarmUp()
+    {
+        if (Interlocked.Exchange(ref warmed, 1) == 1) return;
+        Task.Run(() =>
+        {
+            foreach (var _ in All()) { }
+        });
+    }
+
+    /// <summary>
+    /// Every clip: the music first (the largest, which the menu asks for as the game opens), then
+    /// the steps, the players', the weapons', the zombies', the screens' and the night's. The tables of clips are read as
+    /// they stand (each public clip, or list of clips, of the sound classes), so a sound added to
+    /// one is in here without a second entry.
+    /// </summary>
+    public static IEnumerable<AudioClip> All()
+    {
+        foreach (var clip in ClipsOf(typeof(MusicSounds))) yield return clip;
+        foreach (var ground in Enum.GetValues<Ground>()) yield return FootstepSounds.For(ground);
+        foreach (var type in new[] { typeof(PlayerSounds), typeof(Sounds), typeof(UiSounds), typeof(AmbientSounds) })
+            foreach (var clip in ClipsOf(type)) yield return clip;
+    }
+
+    private static IEnumerable<AudioClip> ClipsOf(Type type)
+    {
+        const BindingFlags Flags = BindingFlags.Static | BindingFlags.Public;
+        foreach (var member in type.GetMembers(Flags).OrderBy(m => m.MetadataToken))
+        {
+            object? value = member switch
+            {
+                PropertyInfo p when p.GetIndexParameters().Length == 0 => p.GetValue(null),
+                MethodInfo m when m.GetParameters().Length == 0 && !m.IsSpecialName && IsClips(m.ReturnType) => m.Invoke(null, null),
+                _ => null,
+            };
+            switch (value)
+            {
+                case AudioClip clip: yield return clip; break;
+                case IEnumerable<AudioClip> clips: foreach (var c in clips) yield return c; break;
+            }
+        }
+    }
+
+    private static bool IsClips(Type t) => t == typeof(AudioClip) || typeof(IEnumerable<AudioClip>).IsAssignableFrom(t);
+}

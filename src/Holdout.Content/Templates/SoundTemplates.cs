@@ -1,0 +1,84 @@
+using Holdout.Engine;
+using Holdout.Game;
+
+namespace Holdout.Content;
+
+/// <summary>
+/// The sound that scenes and templates put on: a level's footsteps and chase music, the
+/// menu's theme, the button clicks of every scene's canvas, the player's steps and breath.
+/// Volumes are set here, in one place, against one another: with everything at full the
+/// loudest moment of a fight stays under full scale.
+/// </summary>
+public static class SoundTemplates
+{
+    /// <summary>Volume of the chase layer with a zombie at arm's length.</summary>
+    public const float ChaseVolume = 0.55f;
+
+    /// <summary>Volume of the menu's theme.</summary>
+    public const float ThemeVolume = 0.75f;
+
+    /// <summary>
+    /// What a level sounds like beyond its characters: the player's running steps on the level's
+    /// <paramref name="ground"/>, and the chase layer on the object "ChaseMusic".
+    /// </summary>
+    public static ChaseMusic Level(World world, GamePanel panel, Ground ground)
+    {
+        panel.clipHumanRun = FootstepSounds.For(ground);
+        var obj = Make.Object(world, "ChaseMusic");
+        var layer = obj.AddComponent<AudioSource>();
+        layer.Clip = MusicSounds.Tension;
+        layer.Loop = true;
+        layer.Volume = 0;
+        var chase = obj.AddComponent<ChaseMusic>();
+        chase.layer = layer;
+        chase.loudest = ChaseVolume;
+        return chase;
+    }
+
+    /// <summary>
+    /// The menu's theme, on the object "MenuMusic" under <paramref name="parent"/> (the menu's
+    /// canvas): it starts a moment after the menu appears and fades in.
+    /// </summary>
+    public static MusicLoop MenuTheme(World world, Transform parent)
+    {
+        var obj = Make.Object(world, "MenuMusic", parent);
+        var source = obj.AddComponent<AudioSource>();
+        source.Clip = MusicSounds.MenuTheme;
+        source.Loop = true;
+        source.Volume = 0;
+        var music = obj.AddComponent<MusicLoop>();
+        music.music = source;
+        music.volume = ThemeVolume;
+        return music;
+    }
+
+    /// <summary>The clicks of every button press, on a scene's "Canvas"; heard also while the game is paused.</summary>
+    public static ButtonClicks Clicks(SceneObject canvas)
+    {
+        var source = canvas.AddComponent<AudioSource>();
+        source.RunsWhilePaused = true;
+        var clicks = canvas.AddComponent<ButtonClicks>();
+        clicks.audioSource = source;
+        clicks.clip = UiSounds.Click;
+        return clicks;
+    }
+
+    /// <summary>
+    /// The player's own sounds beyond the running steps: the hurt grunt, steps that stop when
+    /// the player does, and the breath of a wounded body on a child "Breath". Call after the
+    /// player's <see cref="CombatUnit"/> is on <paramref name="root"/>: the steps must follow it.
+    /// </summary>
+    public static void Player(World world, SceneObject root, CombatUnit unit)
+    {
+        unit.clipDamage = PlayerSounds.Hurt;
+        root.AddComponent<PlayerFootsteps>();
+        var obj = Make.Object(world, "Breath", root.Transform);
+        var source = obj.AddComponent<AudioSource>();
+        source.Clip = PlayerSounds.Breath;
+        source.Loop = true;
+        source.Volume = 0;
+        var breath = root.AddComponent<PlayerBreath>();
+        breath.breath = source;
+        breath.lastGasp = PlayerSounds.LastGasp;
+    }
+}
