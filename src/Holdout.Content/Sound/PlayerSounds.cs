@@ -70,7 +70,7 @@ public static class PlayerSounds
         // Struck: a hard, short "uh!" falling in pitch, the rest of the air after it.
         Voice(s, 0.005f, 0.26f, Uh, t => 175 - 70 * MathF.Min(1, t / 0.25f), t => Dsp.Strike(t, 0.012f, 7f), 0.25f, 61);
         Voice(s, 0.2f, 0.2f, Hh, _ => 110, t => 0.35f * Dsp.Strike(t, 0.03f, 10f), 0.85f, 62);
-        return Dsp.Mono("PlayerHurt", Dsp.FadeEnds(Dsp.Normalize(s, 0.42f)));
+        return Dsp.Mono("PlayerHurt", Dsp.FadeEnds(Dsp.Normalize(s, 0.32f)));
     }
 
     private static AudioClip MakeBreath()
@@ -89,7 +89,7 @@ public static class PlayerSounds
             float outAt = at + inLength + noise.Range(0.05f, 0.1f);
             Voice(s, outAt, outLength, Hh, t => 118 - 15 * t, t => depth * Dsp.Strike(t, 0.04f, 3.5f), 0.75f, 80u + (uint)b);
         }
-        return Dsp.Mono("PlayerBreath", Dsp.Normalize(s, 0.3f));
+        return Dsp.Mono("PlayerBreath", Dsp.Normalize(s, 0.22f));
     }
 
     private static AudioClip MakeLastGasp()
@@ -97,6 +97,6 @@ public static class PlayerSounds
         var s = Dsp.Buffer(1.5f);
         Voice(s, 0.0f, 0.8f, Ah, t => 150 - 60 * t, t => Dsp.Strike(t, 0.05f, 2.5f) * (1 - 0.4f * MathF.Sin(2 * MathF.PI * 7 * t) * t), 0.35f, 91);
         Voice(s, 0.75f, 0.7f, Hh, _ => 90, t => 0.5f * Dsp.Strike(t, 0.05f, 4f), 0.95f, 92);
-        return Dsp.Mono("PlayerLastGasp", Dsp.FadeEnds(Dsp.Normalize(s, 0.4f), 0.002f, 0.1f));
+        return Dsp.Mono("PlayerLastGasp", Dsp.FadeEnds(Dsp.Normalize(s, 0.32f), 0.002f, 0.1f));
     }
 }

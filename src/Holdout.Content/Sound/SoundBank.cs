@@ -29,7 +29,9 @@ public static class SoundBank
     /// they stand (each public clip, or list of clips, of the sound classes), so a sound added to
     /// one is in here without a second entry.
     /// </summary>
-    public static IEnumerable<AudioClip> All()
+    public static IEnumerable<AudioClip> All() => Each().Distinct();
+
+    private static IEnumerable<AudioClip> Each()
     {
         foreach (var clip in ClipsOf(typeof(MusicSounds))) yield return clip;
         foreach (var ground in Enum.GetValues<Ground>()) yield return FootstepSounds.For(ground);

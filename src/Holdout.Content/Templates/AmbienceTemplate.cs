@@ -125,7 +125,7 @@ public static class AmbienceTemplate
     {
         var obj = Make.Object(world, "NightAmbience");
         var source = obj.AddComponent<AudioSource>();
-        source.Volume = 0.55f;
+        source.Volume = 0.4f;
         var manager = obj.AddComponent<AudioManager>();
         manager.audioSource = source;
         manager.clips.AddRange(AmbientSounds.Night);

@@ -76,7 +76,7 @@ internal static class AmbientSounds
             s[i] = v;
         }
         // The strike starts at once; only the rumble's tail fades.
-        Finish(s, 0.9f, fadeIn: 0.005f);
+        Finish(s, 0.42f, fadeIn: 0.005f);
         return new AudioClip($"Thunder{variant}", s, Rate);
     }
 
@@ -181,9 +181,17 @@ internal static class AmbientSounds
         return new AudioClip("NightRain", s, Rate);
     }
 
-    // Scales to the given peak and fades both ends, so clips played back to back never click.
+    // Takes out any drift off the middle (brown noise wanders), scales to the given peak and
+    // fades both ends, so clips played back to back never click.
     private static void Finish(float[] s, float peak, float fadeIn = 0.25f)
     {
+        float x1 = 0, y1 = 0;
+        for (int i = 0; i < s.Length; i++)
+        {
+            float y = s[i] - x1 + 0.998f * y1;
+            x1 = s[i];
+            s[i] = y1 = y;
+        }
         float max = 1e-6f;
         foreach (float v in s) max = MathF.Max(max, MathF.Abs(v));
         float scale = peak / max;

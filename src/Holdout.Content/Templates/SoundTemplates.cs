@@ -12,7 +12,7 @@ namespace Holdout.Content;
 public static class SoundTemplates
 {
     /// <summary>Volume of the chase layer with a zombie at arm's length.</summary>
-    public const float ChaseVolume = 0.55f;
+    public const float ChaseVolume = 0.5f;
 
     /// <summary>Volume of the menu's theme.</summary>
     public const float ThemeVolume = 0.75f;

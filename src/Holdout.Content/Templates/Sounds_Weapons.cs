@@ -10,8 +10,8 @@ namespace Holdout.Content;
 internal static partial class Sounds
 {
     private static readonly Lazy<AudioClip> bowRelease = new(MakeBowRelease);
-    private static readonly Lazy<AudioClip> rifleShot = new(() => MakeGunshot("RifleShot", new Gun(Seconds: 1.1f, Blast: 34f, Body: 110f, BodyFall: 26f, Close: 14f, Crack: 0.7f, Echo: 0.32f, Peak: 0.62f), 11));
-    private static readonly Lazy<AudioClip> shotgunBlast = new(() => MakeGunshot("ShotgunBlast", new Gun(Seconds: 1.5f, Blast: 15f, Body: 80f, BodyFall: 14f, Close: 7f, Crack: 0.35f, Echo: 0.42f, Peak: 0.7f), 23));
+    private static readonly Lazy<AudioClip> rifleShot = new(() => MakeGunshot("RifleShot", new Gun(Seconds: 1.1f, Blast: 34f, Body: 110f, BodyFall: 26f, Close: 14f, Crack: 0.7f, Echo: 0.32f, Peak: 0.45f), 11));
+    private static readonly Lazy<AudioClip> shotgunBlast = new(() => MakeGunshot("ShotgunBlast", new Gun(Seconds: 1.5f, Blast: 15f, Body: 80f, BodyFall: 14f, Close: 7f, Crack: 0.35f, Echo: 0.42f, Peak: 0.5f), 23));
     private static readonly Lazy<AudioClip> shotgunPump = new(MakeShotgunPump);
     private static readonly Lazy<AudioClip> axeSwing = new(MakeAxeSwing);
     private static readonly Lazy<AudioClip> axeHit = new(MakeAxeHit);
@@ -123,7 +123,7 @@ internal static partial class Sounds
         }
         Clack(s, 0.2f, 1600, 0.85f, 7);
         Clack(s, 0.215f, 2300, 0.4f, 8);
-        return Dsp.Mono("ShotgunPump", Dsp.FadeEnds(Dsp.Normalize(s, 0.36f)));
+        return Dsp.Mono("ShotgunPump", Dsp.FadeEnds(Dsp.Normalize(s, 0.3f)));
     }
 
     private static AudioClip MakeBowRelease()
@@ -151,7 +151,7 @@ internal static partial class Sounds
             float hiss = air.BandPass(noise.Signed()) * Dsp.Strike(t - 0.01f, 0.02f, 9f) * 0.5f;
             s[i] = twang * 0.55f + thump * 0.7f + hiss;
         }
-        return Dsp.Mono("BowRelease", Dsp.FadeEnds(Dsp.Normalize(s, 0.42f), 0.0005f, 0.05f));
+        return Dsp.Mono("BowRelease", Dsp.FadeEnds(Dsp.Normalize(s, 0.32f), 0.0005f, 0.05f));
     }
 
     private static AudioClip MakeAxeSwing()
@@ -167,7 +167,7 @@ internal static partial class Sounds
             if ((i & 7) == 0) band.Set(350 + 1300 * speed, 1.6f);
             s[i] = band.BandPass(noise.Signed()) * speed;
         }
-        return Dsp.Mono("AxeSwing", Dsp.FadeEnds(Dsp.Normalize(s, 0.3f)));
+        return Dsp.Mono("AxeSwing", Dsp.FadeEnds(Dsp.Normalize(s, 0.26f)));
     }
 
     // A blow into a body: a low thud falling in pitch, a wet tear of mid noise, and for a hard
@@ -194,10 +194,10 @@ internal static partial class Sounds
     }
 
     private static AudioClip MakeAxeHit() =>
-        Dsp.Mono("AxeHit", Dsp.FadeEnds(Dsp.Normalize(BodyBlow(0.4f, 95, thud: 1f, tear: 1.1f, crack: 0.9f, 41), 0.5f)));
+        Dsp.Mono("AxeHit", Dsp.FadeEnds(Dsp.Normalize(BodyBlow(0.4f, 95, thud: 1f, tear: 1.1f, crack: 0.9f, 41), 0.38f)));
 
     private static AudioClip MakeHitFlesh() =>
-        Dsp.Mono("HitFlesh", Dsp.FadeEnds(Dsp.Normalize(BodyBlow(0.25f, 120, thud: 0.9f, tear: 0.8f, crack: 0.15f, 43), 0.38f)));
+        Dsp.Mono("HitFlesh", Dsp.FadeEnds(Dsp.Normalize(BodyBlow(0.25f, 120, thud: 0.9f, tear: 0.8f, crack: 0.15f, 43), 0.3f)));
 
     private static AudioClip MakeHitWall()
     {
@@ -220,7 +220,7 @@ internal static partial class Sounds
             for (int i = from; i < s.Length && i < from + Dsp.SampleOf(0.004f); i++)
                 s[i] += grain.BandPass(noise.Signed()) * loud;
         }
-        return Dsp.Mono("HitWall", Dsp.FadeEnds(Dsp.Normalize(s, 0.32f), 0.0002f, 0.02f));
+        return Dsp.Mono("HitWall", Dsp.FadeEnds(Dsp.Normalize(s, 0.26f), 0.0002f, 0.02f));
     }
 
     private static AudioClip MakeTakeItem()
@@ -240,7 +240,7 @@ internal static partial class Sounds
                 s[i] += (one.Step(f) + 0.3f * two.Step(2 * f) * MathF.Exp(-t * 8) + 0.12f * three.Step(3 * f) * MathF.Exp(-t * 14)) * Dsp.Strike(t, 0.003f, 7f);
             }
         }
-        return Dsp.Mono("TakeItem", Dsp.FadeEnds(Dsp.Normalize(s, 0.3f), 0.001f, 0.05f));
+        return Dsp.Mono("TakeItem", Dsp.FadeEnds(Dsp.Normalize(s, 0.22f), 0.001f, 0.05f));
     }
 
     private static AudioClip MakeEat()
@@ -274,6 +274,6 @@ internal static partial class Sounds
             float t = Dsp.TimeOf(i - start);
             s[i] += gulp.Step(180 + 500 * t) * MathF.Sin(MathF.PI * MathF.Min(1, t / 0.12f)) * (t < 0.12f ? 0.4f : 0);
         }
-        return Dsp.Mono("Eat", Dsp.FadeEnds(Dsp.Normalize(s, 0.3f)));
+        return Dsp.Mono("Eat", Dsp.FadeEnds(Dsp.Normalize(s, 0.25f)));
     }
 }

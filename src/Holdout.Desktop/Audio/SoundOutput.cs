@@ -30,7 +30,11 @@ internal sealed unsafe class SoundOutput : IDisposable
         IsReady = Raylib.IsAudioDeviceReady();
         _ownsDevice = IsReady;
         if (!IsReady) log.Warning("No sound device could be opened; the game runs silent.");
+        _log = log;
+        if (IsReady) MixLimiter.Attach();
     }
+
+    private readonly ILog? _log;
 
     public bool IsReady { get; }
 
@@ -128,6 +132,12 @@ internal sealed unsafe class SoundOutput : IDisposable
         foreach (var s in _shots.Values) Release(s);
         foreach (var s in _clips.Values) Raylib.UnloadSound(s);
         _voices.Clear(); _shots.Clear(); _clips.Clear();
-        if (_ownsDevice) Raylib.CloseAudioDevice();
+        if (_ownsDevice)
+        {
+            MixLimiter.Detach();
+            float peak = MixLimiter.PeakIn;
+            _log?.Info(FormattableString.Invariant($"Sound: the mix peaked at {peak:0.000} ({20 * MathF.Log10(MathF.Max(peak, 1e-6f)):0.0} dB of full scale); the limiter turned {MixLimiter.Held} buffers down."));
+            Raylib.CloseAudioDevice();
+        }
     }
 }
