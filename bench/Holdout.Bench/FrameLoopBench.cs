@@ -13,14 +13,14 @@ public static class FrameLoopBench
     private sealed class Spinner : Component
     {
         public float angle;
-        protected override void OnUpdate() => angle += World.Time.DeltaTime;
+        protected internal override void OnUpdate() => angle += World.Time.DeltaTime;
     }
 
     // Four kinds, since a world holds one service of each type.
     private sealed class Idle<TKind> : WorldService
     {
         public int ticks;
-        protected override void Tick() => ticks++;
+        protected internal override void Tick() => ticks++;
     }
 
     public static void Run(TextWriter output, bool quick)

@@ -229,7 +229,7 @@ public static class PhysicsBench
     /// it leaves out the time another process had the core, which the wall clock counts. What the
     /// neighbours do to the caches it still counts.
     /// </summary>
-    private static class ThreadClock
+    internal static class ThreadClock
     {
         private const int ThreadCpuTime = 3; // CLOCK_THREAD_CPUTIME_ID
 

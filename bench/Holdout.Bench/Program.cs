@@ -2,13 +2,15 @@ using System.Globalization;
 using Holdout.Bench;
 
 // Benchmarks run by hand (`dotnet run --project bench/Holdout.Bench -c Release`) or by CI
-// with --quick. Name one or more to run just those: frame, save, physics, nav, level, draw, startup, shots.
+// with --quick. Name one or more to run just those: frame, save, physics, nav, level, chase, draw, startup, shots, flow.
 // `--base COMMIT [--rounds N] [--pairs P]` puts the ray figures of that commit's engine beside this build's
 // instead (see PhysicsBench.Compare); `--serve-rays` is the side of it that runs in each build.
+if (Array.IndexOf(args, FlowBench.ChildOption) is int child and >= 0)
+    return FlowBench.Child(Console.Out, args[child + 1], int.Parse(args[child + 2], CultureInfo.InvariantCulture), args[child + 3] == "press");
 if (args.Contains("--serve-rays"))
 {
     PhysicsBench.Serve(Console.In, Console.Out);
-    return;
+    return 0;
 }
 string? Option(string name)
 {
@@ -19,7 +21,7 @@ if (Option("--base") is { } baseRef)
 {
     PhysicsBench.Compare(Console.Out, baseRef, int.Parse(Option("--rounds") ?? "120", CultureInfo.InvariantCulture),
         int.Parse(Option("--pairs") ?? "4", CultureInfo.InvariantCulture));
-    return;
+    return 0;
 }
 bool quick = args.Contains("--quick");
 var wanted = args.Where(a => !a.StartsWith("--", StringComparison.Ordinal)).ToHashSet(StringComparer.OrdinalIgnoreCase);
@@ -31,6 +33,9 @@ if (Want("save")) SaveFileBench.Run(output, quick);
 if (Want("physics")) PhysicsBench.Run(output, quick);
 if (Want("nav")) NavigationBench.Run(output, quick);
 if (Want("level")) LevelBench.Run(output, quick);
+if (Want("chase")) ChaseBench.Run(output, quick);
 if (Want("draw")) DrawBench.Run(output, quick);
 if (Want("startup")) StartupBench.Run(output, quick);
 if (Want("shots")) ProjectileBench.Run(output, quick);
+if (Want("flow")) FlowBench.Run(output, quick);
+return 0;

@@ -6,13 +6,14 @@ namespace Holdout.Content;
 /// <summary>Registers every scene of the game with a world. Hosts call this once, before loading the first scene.</summary>
 public static class GameContent
 {
-    /// <summary>The scene the program opens on.</summary>
-    public const string StartScene = "Level1";
+    /// <summary>The scene the program opens on: the menu.</summary>
+    public const string StartScene = MainPanel.Name;
 
     public static void Register(World world)
     {
         SoundBank.WarmUp();
         world.Scenes.Register(DemoScene.Name, DemoScene.Build);
+        world.Scenes.Register(MainPanel.Name, MainPanel.Build);
         LevelScenes.Register(world);
         world.Scenes.Register(TownOverview.Name, TownOverview.Build);
     }

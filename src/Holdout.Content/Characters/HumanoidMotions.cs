@@ -47,15 +47,25 @@ internal static class HumanoidMotions
         yield return Clip(CrawlAnoning, 0.6f, WrapMode.Once, (ref HumanoidPose p, float u) => { Prone(ref p); float k = Bump(u, 0, 1); p.Torso.Z += 12 * k; p.Head.X += 20 * k; });
     }
 
-    private static AnimationClip Clip(string name, float length, WrapMode wrap, Shape shape) =>
-        new(name, length, wrap, (root, t) =>
+    private static AnimationClip Clip(string name, float length, WrapMode wrap, Shape shape)
+    {
+        // The clips are made for one character and posed on it frame after frame: its joints are
+        // kept at hand, and looked up again only for another body (a copy of the character).
+        Transform? lastRoot = null;
+        RigParts? lastParts = null;
+        return new(name, length, wrap, (root, t) =>
         {
-            var parts = RigParts.Find(root);
-            if (parts is null) return;
+            if (root != lastRoot || lastParts is null || lastParts.Hips.SceneObject.IsDestroyed)
+            {
+                lastParts = RigParts.Find(root);
+                lastRoot = root;
+            }
+            if (lastParts is null) return;
             var pose = default(HumanoidPose);
             shape(ref pose, Math.Clamp(t / length, 0, 1));
-            pose.Apply(parts);
+            pose.Apply(lastParts);
         });
+    }
 
     // ---- building blocks ----
 

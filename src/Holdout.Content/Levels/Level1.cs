@@ -56,6 +56,9 @@ public static class Level1
         panel.mainCamera = follow;
         panel.firstPointCapsule = firstPoint;
         SoundTemplates.Level(world, panel, Ground.Asphalt);
+        panel.stompClip = Sounds.Stomp;
+        panel.clipPunch = Sounds.Punch;
+        panel.clipKick = Sounds.Kick;
 
         var zombies = Make.Object(world, "Zombies");
         (Vector3 at, float yaw)[] places =
@@ -128,7 +131,7 @@ public static class Level1
         }
     }
 
-    private static void BuildGround(World world)
+    internal static void BuildGround(World world)
     {
         var ground = Make.SolidBox(world, "Ground", new Color(0.28f, 0.3f, 0.25f), new Vector3(0, -0.5f, 0), new Vector3(160, 1, 160));
         ground.Layer = Layers.Terrain;
@@ -136,7 +139,7 @@ public static class Level1
     }
 
     // Asphalt and kerbs are flat paint on the ground: they carry no collider of their own.
-    private static void BuildStreets(World world)
+    internal static void BuildStreets(World world)
     {
         var asphalt = new Color(0.16f, 0.16f, 0.18f);
         var pavement = new Color(0.42f, 0.41f, 0.4f);
@@ -152,7 +155,7 @@ public static class Level1
             Make.Shape(world, $"Lane{i}", Meshes.Box, paint, new(0, 0.025f, -60 + i * 10), new(0.2f, 0.02f, 4), t);
     }
 
-    private static void BuildBlocks(World world)
+    internal static void BuildBlocks(World world)
     {
         var blocks = Make.Object(world, "Buildings");
         var t = blocks.Transform;

@@ -61,6 +61,7 @@ public static class TownOverview
         var canvas = CanvasTemplate.Build(world);
         BuildSites(world, camera, canvas.Transform);
         BuildHint(world, canvas.Transform);
+        MainPanel.BackButton(world, canvas.Transform, canvas.GetComponent<CanvasUI>()!);
         _ = rig;
     }
 

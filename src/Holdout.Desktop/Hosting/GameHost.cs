@@ -41,6 +41,8 @@ internal static class GameHost
             RethrowExceptions = false,
         });
         GameContent.Register(world);
+        // Both loops end the program after the frame in which the game asks to quit.
+        world.Slots.Get<QuitRequest>().IsAnswered = true;
         WarmUpSaveDecoder();
 
         var scene = options.Scene ?? GameContent.StartScene;

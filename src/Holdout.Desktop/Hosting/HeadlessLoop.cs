@@ -18,7 +18,8 @@ internal static class HeadlessLoop
         var list = new DrawList();
         var clock = Stopwatch.StartNew();
         long frame = 0;
-        while (!stop.Requested && (frames is null || frame < frames))
+        var quit = world.Slots.Get<QuitRequest>();
+        while (!stop.Requested && !quit.IsRequested && (frames is null || frame < frames))
         {
             world.Frame(Step, InputFrame.Empty);
             world.BuildDrawList(list);

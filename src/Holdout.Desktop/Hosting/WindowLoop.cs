@@ -74,7 +74,8 @@ internal sealed class WindowLoop
 
         long frame = 0;
         bool shotSaved = false;
-        while (!Raylib.WindowShouldClose() && !stop.Requested)
+        var quit = _world.Slots.Get<QuitRequest>();
+        while (!Raylib.WindowShouldClose() && !stop.Requested && !quit.IsRequested)
         {
             if (Raylib.IsKeyPressed(KeyboardKey.F11) ||
                 (Raylib.IsKeyPressed(KeyboardKey.Enter) && (Raylib.IsKeyDown(KeyboardKey.LeftAlt) || Raylib.IsKeyDown(KeyboardKey.RightAlt))))
@@ -98,6 +99,7 @@ internal sealed class WindowLoop
             if (frame == 1) _log.Info($"First frame drawn {GameHost.MillisecondsSinceProcessStart():0} ms after process start.");
             if (last) break;
         }
+        if (quit.IsRequested) _log.Info("The game asked to quit; the window closes.");
 
         // Stopped before a frame count ran out (or without one): the last frame is the one on the
         // screen now. The back buffer holds nothing after the swap, so draw its list once more.

@@ -14,6 +14,10 @@ namespace Holdout.Engine;
 /// ease from the pose they had into the new clip's pose over <see cref="BlendTime"/> seconds;
 /// this only shapes the pose, never the clips' times.</item>
 /// <item>The last sampled pose stays when a clip stops.</item>
+/// <item>A figure out of the main camera's view is posed only every
+/// <see cref="OutOfViewPoseInterval"/> frames, though its clips' times advance every frame all
+/// the same; the end of a once clip is always posed, so a figure that stops out of view stops in
+/// its clip's last pose. In view, or in a world without a camera, it is posed every frame.</item>
 /// </list>
 /// </summary>
 public sealed class AnimationPlayer : Component
@@ -23,6 +27,12 @@ public sealed class AnimationPlayer : Component
     private const float EndTolerance = 1e-5f;
 
     private Dictionary<string, AnimationState> _states = new(StringComparer.Ordinal);
+    // Play stops every other clip, so at most one plays: the update touches that one only, not
+    // every clip a character knows.
+    [CloneIgnore] private AnimationState? _playing;
+    // Its name, beside it: asking whether a clip plays, or to play the one that plays, reads this
+    // field only, not the clip's state or the table of clips.
+    [CloneIgnore] private string? _playingName;
     [CloneIgnore] private AnimationState? _lastPosed;
     [CloneIgnore] private bool _restarted;
     [CloneIgnore] private float _blendElapsed = float.PositiveInfinity;
@@ -36,11 +46,26 @@ public sealed class AnimationPlayer : Component
     /// <summary>The transforms whose local pose eases into a new clip; content lists a rig's limbs here.</summary>
     public List<Transform> BlendedParts { get; } = new();
 
+    /// <summary>Frames between poses of a figure out of view; 1 poses it every frame.</summary>
+    public int OutOfViewPoseInterval { get; set; } = 8;
+
+    /// <summary>Radius about the object's origin that holds the whole figure, for the view test.</summary>
+    public float ViewRadius { get; set; } = 2f;
+
+    [CloneIgnore] private PoseView? _view;
+    // Spreads the out-of-view poses of a crowd evenly over the frames.
+    [CloneIgnore] private int _stagger = -1;
+
     /// <summary>A clip played when the player starts, if nothing was asked for by then.</summary>
     public string? DefaultClip { get; set; }
 
     /// <summary>Adds a clip, or replaces the one with its name.</summary>
-    public void AddClip(AnimationClip clip) => _states[clip.Name] = new AnimationState(clip);
+    public void AddClip(AnimationClip clip)
+    {
+        // A playing clip replaced by another of its name is gone, and so is its playing.
+        if (_playingName == clip.Name) SetPlaying(null);
+        _states[clip.Name] = new AnimationState(clip);
+    }
 
     public AnimationState? this[string name] => _states.GetValueOrDefault(name);
 
@@ -49,21 +74,37 @@ public sealed class AnimationPlayer : Component
     /// <summary>Plays the clip; false when no clip has that name (nothing changes then).</summary>
     public bool Play(string name)
     {
+        // Asked for frame after frame while it plays: no lookup for that.
+        if (_playingName is not null && _playingName == name) return true;
         if (!_states.TryGetValue(name, out var s)) return false;
-        if (s.IsPlaying) return true;
-        foreach (var o in _states.Values) o.IsPlaying = false;
+        if (_playing is not null) _playing.IsPlaying = false;
         s.Time = 0;
         s.IsPlaying = true;
+        SetPlaying(s);
         _restarted = true;
         return true;
     }
 
-    /// <summary>Stops every clip; the pose stays as last sampled.</summary>
-    public void Stop() { foreach (var o in _states.Values) o.IsPlaying = false; }
-    public void Stop(string name) { if (_states.TryGetValue(name, out var s)) s.IsPlaying = false; }
+    private void SetPlaying(AnimationState? s)
+    {
+        _playing = s;
+        _playingName = s?.Name;
+    }
 
-    public bool IsPlaying(string name) => _states.TryGetValue(name, out var s) && s.IsPlaying;
-    public bool IsPlayingAny => _states.Values.Any(s => s.IsPlaying);
+    /// <summary>Stops every clip; the pose stays as last sampled.</summary>
+    public void Stop()
+    {
+        if (_playing is not null) _playing.IsPlaying = false;
+        SetPlaying(null);
+    }
+
+    public void Stop(string name)
+    {
+        if (_playingName is not null && _playingName == name) Stop();
+    }
+
+    public bool IsPlaying(string name) => _playingName is not null && _playingName == name;
+    public bool IsPlayingAny => _playing is not null;
 
     /// <summary>The clip's normalized time: 0 when it is not playing or unknown.</summary>
     public float NormalizedTime(string name) => _states.TryGetValue(name, out var s) ? s.NormalizedTime : 0f;
@@ -74,6 +115,7 @@ public sealed class AnimationPlayer : Component
         var own = new Dictionary<string, AnimationState>(StringComparer.Ordinal);
         foreach (var (name, s) in _states) own[name] = s.CopyFor();
         _states = own;
+        SetPlaying(own.Values.FirstOrDefault(s => s.IsPlaying));
         // Fields marked to be left out of copies come out at their defaults; these need real ones.
         _from = Array.Empty<(Vector3, Quaternion, Vector3)>();
         _blendElapsed = float.PositiveInfinity;
@@ -87,22 +129,21 @@ public sealed class AnimationPlayer : Component
     protected internal override void OnUpdate()
     {
         float dt = World.Time.DeltaTime;
-        foreach (var s in _states.Values)
+        var s = _playing;
+        if (s is null) return;
+        s.Time += dt * s.Speed;
+        if (s.Clip.Wrap == WrapMode.Once && s.Time >= s.Clip.Length * (1 - EndTolerance))
         {
-            if (!s.IsPlaying) continue;
-            s.Time += dt * s.Speed;
-            if (s.Clip.Wrap == WrapMode.Once && s.Time >= s.Clip.Length * (1 - EndTolerance))
-            {
-                s.Time = s.Clip.Length;
-                Sample(s, s.Clip.Length, dt);
-                s.IsPlaying = false;
-                continue;
-            }
-            Sample(s, s.Clip.Wrap == WrapMode.Loop ? s.Time % s.Clip.Length : s.Time, dt);
+            s.Time = s.Clip.Length;
+            Sample(s, s.Clip.Length, dt, last: true);
+            s.IsPlaying = false;
+            SetPlaying(null);
+            return;
         }
+        Sample(s, s.Clip.Wrap == WrapMode.Loop ? s.Time % s.Clip.Length : s.Time, dt);
     }
 
-    private void Sample(AnimationState s, float t, float dt)
+    private void Sample(AnimationState s, float t, float dt, bool last = false)
     {
         bool changed = _lastPosed is not null && (_lastPosed != s || _restarted);
         _restarted = false;
@@ -110,6 +151,7 @@ public sealed class AnimationPlayer : Component
         if (changed && BlendTime > 0) Snapshot();
         else _blendElapsed += dt;
 
+        if (!last && !PosesThisFrame()) return;
         s.Clip.Pose?.Invoke(Transform, t);
 
         if (_blendElapsed >= BlendTime) return;
@@ -124,6 +166,16 @@ public sealed class AnimationPlayer : Component
             part.LocalRotation = Quaternion.Slerp(r, part.LocalRotation, w);
             part.LocalScale = Vector3.Lerp(sc, part.LocalScale, w);
         }
+    }
+
+    private bool PosesThisFrame()
+    {
+        int interval = OutOfViewPoseInterval;
+        if (interval <= 1) return true;
+        _view ??= PoseView.For(World);
+        if (_view.Sees(Transform.Position, ViewRadius)) return true;
+        if (_stagger < 0) _stagger = _view.NextStagger();
+        return (World.Time.FrameCount + _stagger) % interval == 0;
     }
 
     private void Snapshot()

@@ -14,7 +14,10 @@ namespace Holdout.Engine;
 /// <item>Each update it moves its object directly (not through a character controller) along
 /// the path's corners, keeps its feet on the ground while it walks, turns to face where it
 /// walks, and stops at <see cref="StoppingDistance"/> from the end. Standing still it leaves
-/// the object alone, so game code may turn it (to face a victim) or nudge it.</item>
+/// the object alone, so game code may turn it (to face a victim) or nudge it, except to keep
+/// apart from other agents (<see cref="AvoidOtherAgents"/>).</item>
+/// <item>Agents heading for the same cell at about the same time share one flow field towards
+/// it instead of a search each; a lone agent searches its own path.</item>
 /// <item>A disabled agent, or one with <see cref="IsStopped"/>, stands still. An agent disabled
 /// on its way searches its destination again from where it stands once it is enabled.</item>
 /// </list>
@@ -124,10 +127,12 @@ public sealed class NavigationAgent : Component
     protected internal override void OnEnabled()
     {
         if (_pending) Plan();
+        JoinCrowd();
     }
 
     protected internal override void OnDisabled()
     {
+        LeaveCrowd();
         Velocity = Vector3.Zero;
         _speedNow = 0;
         // Whatever moves the object while the agent is off (its controller, a shove, a script)
@@ -159,13 +164,13 @@ public sealed class NavigationAgent : Component
             _speedNow = 0;
             return true;
         }
-        PathStatus = World.Navigation.FindPath(from, _destination, _corners);
+        PathStatus = World.Navigation.PlanPath(from, _destination, _corners, this);
         HasPath = PathStatus != PathStatus.Invalid && _corners.Count > 1;
         RemainingDistance = HasPath ? PathLength(from) : 0;
         return PathStatus != PathStatus.Invalid;
     }
 
-    protected internal override void OnUpdate()
+    private void Walk()
     {
         if (_pending) Plan();
         if (!HasPath || IsStopped)
@@ -250,5 +255,54 @@ public sealed class NavigationAgent : Component
             p = c;
         }
         return sum;
+    }
+
+    // ---- keeping apart from other agents ----
+
+    [CloneIgnore] internal int CrowdSlot;
+    [CloneIgnore] internal int SnapshotIndex = -1;
+    private bool _avoidOthers = true;
+
+    /// <summary>
+    /// Keeps this agent from standing inside another one: after its own step each update it is
+    /// pushed out of any other such agent it overlaps (radius plus radius), walking or standing,
+    /// though never into a blocked cell; a walker is not let push a standing agent along. Other objects, characters that are not agents among
+    /// them, are not pushed against. On by default.
+    /// </summary>
+    public bool AvoidOtherAgents
+    {
+        get => _avoidOthers;
+        set
+        {
+            if (_avoidOthers == value) return;
+            _avoidOthers = value;
+            if (!IsActiveAndEnabled) return;
+            if (value) JoinCrowd();
+            else LeaveCrowd();
+        }
+    }
+
+    protected internal override void OnUpdate()
+    {
+        Walk();
+        KeepApart();
+    }
+
+    private void JoinCrowd()
+    {
+        if (_avoidOthers) World.Navigation.Crowd.Join(this);
+    }
+
+    private void LeaveCrowd() => World.Navigation.Crowd.Leave(this);
+
+    private void KeepApart()
+    {
+        if (CrowdSlot == 0) return;
+        var navigation = World.Navigation;
+        var pos = Transform.Position;
+        // At most half the radius a frame: a crowd settles over a few frames rather than jumping.
+        var push = navigation.Crowd.Push(this, new Vector2(pos.X, pos.Z), World.Time.FrameCount, Radius * 0.5f);
+        if (push.LengthSquared() < 1e-10f) return;
+        Transform.Position = navigation.PushedTo(pos, push, BaseOffset);
     }
 }

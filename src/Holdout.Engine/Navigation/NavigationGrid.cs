@@ -9,7 +9,7 @@ namespace Holdout.Engine;
 /// <see cref="MaxStep"/>. The scene bake fills one of these; tests and benchmarks may build
 /// their own and mark cells by hand, then call <see cref="Seal"/> before searching.
 /// </summary>
-public sealed partial class NavigationGrid
+internal sealed partial class NavigationGrid
 {
     // Neighbour order: E, W, N(+z), S(-z), then the diagonals NE, NW, SE, SW.
     internal static readonly int[] Dx = { 1, -1, 0, 0, 1, -1, 1, -1 };

@@ -2,7 +2,7 @@ using System.Numerics;
 
 namespace Holdout.Engine;
 
-public sealed partial class NavigationGrid
+internal sealed partial class NavigationGrid
 {
     private const float Sqrt2 = 1.41421356f;
 
@@ -174,7 +174,9 @@ public sealed partial class NavigationGrid
     {
         corners.Clear();
         int n = cells.Count;
-        var points = new Vector3[n];
+        // Kept between calls: a crowd smooths paths every frame, and none of them needs its own.
+        if (_smoothPoints.Length < n) _smoothPoints = new Vector3[Math.Max(n, _smoothPoints.Length * 2)];
+        var points = _smoothPoints;
         for (int k = 0; k < n; k++) points[k] = CellCenter(cells[k] % Width, cells[k] / Width);
         if (n > 0) points[n - 1] = to;
 
@@ -194,6 +196,8 @@ public sealed partial class NavigationGrid
         }
         if (n == 1 && Vector3.DistanceSquared(from, to) > 0) corners.Add(to);
     }
+
+    private Vector3[] _smoothPoints = new Vector3[64];
 
     /// <summary>A binary min-heap of cells by f, ties broken towards the larger g (deeper first).</summary>
     private sealed class OpenSet

@@ -36,7 +36,7 @@ public sealed partial class NavigationWorld
     public int MaxCellsPerSide { get; set; } = 1024;
 
     /// <summary>The baked grid of the current scene, or null when it has no ground.</summary>
-    public NavigationGrid? Grid { get; private set; }
+    internal NavigationGrid? Grid { get; private set; }
 
     /// <summary>Path searches run since the world started. Destinations that need no search do not count.</summary>
     public long SearchCount { get; private set; }
@@ -48,7 +48,7 @@ public sealed partial class NavigationWorld
     public void Rebake() => Bake(_world.Scenes.Current);
 
     /// <summary>Replaces the grid with one built by hand (tests, tools); null removes it.</summary>
-    public void UseGrid(NavigationGrid? grid)
+    internal void UseGrid(NavigationGrid? grid)
     {
         grid?.Seal();
         Grid = grid;

@@ -24,11 +24,15 @@ public sealed class Transform
 
     public SceneObject SceneObject { get; }
 
-    /// <summary>Counts every change of this transform or an ancestor; lets caches notice moves cheaply.</summary>
+    /// <summary>
+    /// Counts changes of this transform, and of its ancestors since its world pose was last read;
+    /// lets caches notice moves cheaply.
+    /// </summary>
     public int Version { get; private set; }
 
-    // Raised on every change of this transform or an ancestor (the same moments Version counts),
-    // so the physics scene refreshes exactly the colliders that moved instead of polling them all.
+    // Raised on every change of this transform, and of an ancestor once after each reading of its
+    // world pose (the same moments Version counts), so the physics scene refreshes exactly the
+    // colliders that moved instead of polling them all.
     internal Action? Changed;
 
     public Transform? Parent => _parent;
@@ -213,12 +217,18 @@ public sealed class Transform
         Invalidate();
     }
 
+    // A transform whose world matrix is clean has clean ancestors (reading it reads theirs), so
+    // one that is dirty already has a dirty subtree, whose colliders heard of the change that
+    // made it so and have not been refreshed since (refreshing reads the matrix). The walk down
+    // stops there: moving a character or posing its rig costs its clean part, not its whole
+    // subtree once per joint.
     private void Invalidate()
     {
-        _worldDirty = true;
         Version++;
         Changed?.Invoke();
-        foreach (var c in _children) c.Invalidate();
+        if (_worldDirty) return;
+        _worldDirty = true;
+        for (int i = 0; i < _children.Count; i++) _children[i].Invalidate();
     }
 
     private static float SafeDiv(float a, float b) => MathF.Abs(b) < 1e-12f ? a : a / b;

@@ -96,6 +96,7 @@ public sealed partial class CombatUnit
         }
 
         if (combatUnitType == ECombatUnitType.Player) StartRoutine(DeadWait(3f));
+        if (combatUnitType == ECombatUnitType.Player) gamePanel?.HidePunchAtDeath();
     }
 
     /// <summary>After the player's death: waits, then hands over to the menu controller to go home.</summary>

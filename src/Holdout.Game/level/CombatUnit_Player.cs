@@ -20,6 +20,7 @@ public sealed partial class CombatUnit
     private void PlayerUpdate(float dt)
     {
         if (DamageReturn()) return;
+        ReleaseCaptorLook();
 
         var controller = characterController!;
         var input = World.Input;

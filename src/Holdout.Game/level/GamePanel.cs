@@ -204,7 +204,7 @@ public sealed partial class GamePanel : Component
         var shared = Shared(World);
         var from = current.Transform.Position;
 
-        foreach (var unit in combatUnits)
+        foreach (var unit in OpponentsInOrder(current))
         {
             if (unit.combatUnitType == current.combatUnitType || unit.Energy <= 0 || unit == current) continue;
             var to = unit.Transform.Position;

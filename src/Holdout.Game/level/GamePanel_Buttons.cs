@@ -1,17 +1,23 @@
 namespace Holdout.Game;
 
-// The HUD buttons' handlers that are not the inventory's or the weapons' (those live in
-// hud/GamePanel_Inventory.cs and hud/GamePanel_Weapons.cs). Their rules come with the grab and
-// scene flow features; until those land, a press is noticed by the button (its held state) and
-// nothing more happens.
+// The HUD buttons' handlers that are not the inventory's, the weapons' or the punch's (those
+// live in hud/GamePanel_Inventory.cs, hud/GamePanel_Weapons.cs and GamePanel_Punch.cs): home and
+// the rewarded video, which hand over to the menu controller on "Canvas".
 public sealed partial class GamePanel
 {
-    /// <summary>Punch button: counts taps towards breaking free of a zombie.</summary>
-    public void ImagePunch_OnDown(object sender) { }
+    /// <summary>Home button: back to the menu through the menu controller; nothing is saved.</summary>
+    public void ImageHome_OnDown(object sender) => MenuController()?.OnClickHome();
 
-    /// <summary>Home button: back to the menu.</summary>
-    public void ImageHome_OnDown(object sender) { }
+    /// <summary>
+    /// Video button: hides itself and asks the menu controller's ad manager for a rewarded
+    /// video; the menu controller grants the reward when the ad manager reports it.
+    /// </summary>
+    public void ImageVideo_OnDown(object sender)
+    {
+        var canvas = MenuController();
+        imageVideo?.SceneObject.SetActive(false);
+        canvas?.googleMobileAdsScript?.ShowVideo();
+    }
 
-    /// <summary>Video button: shows a rewarded video.</summary>
-    public void ImageVideo_OnDown(object sender) { }
+    private CanvasUI? MenuController() => World.Find("Canvas")?.GetComponent<CanvasUI>();
 }

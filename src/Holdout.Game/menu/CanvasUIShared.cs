@@ -7,6 +7,12 @@ namespace Holdout.Game;
 /// </summary>
 public sealed class CanvasUIShared
 {
+    /// <summary>
+    /// True until the first menu controller of the process starts: only that start counts the
+    /// "first" pacing key and may show the loading panel.
+    /// </summary>
+    public bool isFirst = true;
+
     /// <summary>The current word set; empty until a menu controller or a localized label creates one.</summary>
     public LanguageManager? languageManager;
 

@@ -5,6 +5,8 @@ public sealed class EnglishL : LanguageManager
 {
     public EnglishL()
     {
+        ResetQuestion = "All progress will be lost and the game starts again from the first level. Do you confirm?";
+        CampaignFinished = "You have come through every level. Press Reset to play the town again from the start.";
         PLAY = "PLAY";
         Reset = "Reset";
         ObjectsAreRequired = "The following objects are required.";

@@ -33,6 +33,12 @@ public class LanguageManager
         _ => null,
     };
 
+    /// <summary>The menu's question before the progress is reset.</summary>
+    public string? ResetQuestion { get; set; }
+
+    /// <summary>The menu's note once every level of the campaign is done.</summary>
+    public string? CampaignFinished { get; set; }
+
     // Only the language part of the name counts ("tr", "tr-TR", "tr_CY", "tr.UTF-8"),
     // compared ordinally: the Turkish dotted and dotless i must not change what matches.
     private static bool IsTurkish(string? deviceLanguage)

@@ -5,6 +5,8 @@ public sealed class TurkishL : LanguageManager
 {
     public TurkishL()
     {
+        ResetQuestion = "Tüm ilerleme silinecek ve oyun ilk bölümden yeniden başlayacak. Onaylıyor musunuz?";
+        CampaignFinished = "Tüm bölümleri geçtiniz. Kasabayı baştan oynamak için SIFIRLA'ya basın.";
         PLAY = "OYNA";
         Reset = "SIFIRLA";
         ObjectsAreRequired = "Aşağıdaki nesneler gerekmektedir.";

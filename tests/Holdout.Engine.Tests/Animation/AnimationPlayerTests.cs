@@ -129,4 +129,35 @@ public class AnimationPlayerTests
         Assert.True(copy.IsPlaying("strike"));
         Assert.Equal(copy.SceneObject.FindChild("limb")!.Transform, copy.BlendedParts[0]);
     }
+
+    [Theory]
+    [InlineData(5f, true)]     // in front of the camera
+    [InlineData(-5f, false)]   // behind it
+    public void A_figure_out_of_view_is_posed_every_eighth_frame_while_its_clip_time_runs_on_and_its_end_is_posed(float z, bool inView)
+    {
+        var (w, player, limb, samples) = Rig();
+        var eye = w.CreateObject("Eye");
+        eye.AddComponent<Camera>();
+        player.Transform.Position = new Vector3(0, 0, z);
+        player.Play("walk");
+        w.Frame(0.02f);
+        samples.Clear();
+
+        w.Frames(40, 0.02f);
+        Assert.Equal(0.82f, player.NormalizedTime("walk"), 3);
+        Assert.Equal(inView ? 40 : 5, samples.Count);
+
+        // Stopped out of view at the end of a once clip, it stands in that clip's last pose.
+        player.Play("strike");
+        w.Frames(30, 0.02f);
+        Assert.False(player.IsPlaying("strike"));
+        Assert.Equal(20.5f, limb.LocalPosition.X, 3);
+
+        // Brought into view it is posed at once, every frame.
+        player.Play("walk");
+        player.Transform.Position = new Vector3(0, 0, 5);
+        samples.Clear();
+        w.Frames(3, 0.02f);
+        Assert.Equal(3, samples.Count);
+    }
 }

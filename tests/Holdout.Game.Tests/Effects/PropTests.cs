@@ -68,6 +68,8 @@ public sealed class PropTests
     {
         using var level = new LevelHarness();
         var zombie = level.Zombie(1);
+        // Its own hunt would set the agent's destination anew; here the walk is the test's.
+        zombie.Enabled = false;
         var agent = zombie.navMeshAgent!;
         zombie.characterController!.Teleport(A - new Vector3(0, 0, 3));
         agent.SetDestination(A + new Vector3(0, 0, 8));

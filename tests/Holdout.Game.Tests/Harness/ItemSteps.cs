@@ -29,6 +29,12 @@ internal static class ItemSteps
     {
         var unit = level.Zombie(zombie);
         unit.Enabled = false;
+        // Zombies hunt from their first frame: the dummy stops walking and its clip, and stands in
+        // the rig's rest pose, so its body parts are where the shots are aimed.
+        unit.navMeshAgent!.Enabled = false;
+        unit.anim!.Enabled = false;
+        var body = unit.SceneObject.FindChild("Body")!;
+        foreach (var part in HumanoidRig.PartNames) body.FindChild(part)!.Transform.LocalRotation = Quaternion.Identity;
         LevelHarness.Place(unit, at, yaw);
         return unit;
     }

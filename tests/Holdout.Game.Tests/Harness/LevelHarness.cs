@@ -25,11 +25,12 @@ internal sealed class LevelHarness : IDisposable
     /// <param name="width">The screen's width in pixels.</param>
     /// <param name="height">The screen's height in pixels.</param>
     /// <param name="saves">A folder to keep the save files in, shared with another run; a fresh one when null.</param>
-    public LevelHarness(Action<World>? tweak = null, int width = 1280, int height = 720, TempFolder? saves = null)
+    /// <param name="seed">Seed of the world's random numbers.</param>
+    public LevelHarness(Action<World>? tweak = null, int width = 1280, int height = 720, TempFolder? saves = null, ulong seed = 1)
     {
         ownsFolder = saves is null;
         folder = saves ?? new TempFolder();
-        World = NewWorld(folder, width, height);
+        World = NewWorld(folder, width, height, seed);
         LevelScenes.Register(World);
         if (tweak is null) World.Scenes.Load(LevelScenes.Level1Name);
         else World.Scenes.LoadBuilt(LevelScenes.Level1Name, (w, s) => { Level1.Build(w, s); tweak(w); });
@@ -37,8 +38,9 @@ internal sealed class LevelHarness : IDisposable
         Frames(1);
     }
 
-    public static World NewWorld(TempFolder folder, int width = 1280, int height = 720) => new(new WorldOptions
+    public static World NewWorld(TempFolder folder, int width = 1280, int height = 720, ulong seed = 1) => new(new WorldOptions
     {
+        Seed = seed,
         ScreenWidth = width,
         ScreenHeight = height,
         Platform = new PlatformServices
@@ -53,6 +55,7 @@ internal sealed class LevelHarness : IDisposable
     public GamePanel Panel => World.Find("GamePanel")!.GetComponent<GamePanel>()!;
     public CombatUnit Player => Panel.player!;
     public Transform Camera => Panel.mainCamera!.Transform;
+    public ManualWallClock Clock => (ManualWallClock)World.WallClock;
     public CombatUnit Zombie(int number) => World.Find($"Zombie{number}")!.GetComponent<CombatUnit>()!;
     public ImageButton Button(string name) => World.Find(name)!.GetComponent<ImageButton>()!;
 

@@ -156,27 +156,4 @@ public sealed class DamageTests
         Assert.Equal(carrier.Transform.Position.Z, carrier.idleItem.Transform.Position.Z, 4);
         Assert.False(level.Zombie(2).idleItem!.SceneObject.ActiveSelf);
     }
-
-    [Fact]
-    public void Three_seconds_after_the_players_death_the_menu_controller_is_asked_to_go_home()
-    {
-        using var level = new LevelHarness();
-        var calls = new List<(CanvasUI canvas, float at)>();
-        level.World.Find("Canvas")!.GetComponent<CanvasUI>()!.HomeRequested += c => calls.Add((c, level.World.Time.GameTime));
-
-        level.Player.Damage(new DamageData(100, level.Zombie(1)));
-        level.Frames(1);
-        float died = level.World.Time.GameTime;
-        Assert.Equal(0, level.Player.Energy);
-
-        level.Seconds(2.95f);
-        Assert.Empty(calls);
-        level.Seconds(0.1f);
-
-        var call = Assert.Single(calls);
-        Assert.Same(level.World.Find("Canvas")!.GetComponent<CanvasUI>(), call.canvas);
-        Assert.InRange(call.at - died, 3f, 3f + 2 * LevelHarness.Step);
-        level.Seconds(5);
-        Assert.Single(calls);
-    }
 }

@@ -141,17 +141,29 @@ public sealed class TouchControlTests
         float yaw0 = level.Camera.EulerAngles.Y;
         int look = level.Down(new Vector2(900, 300));
 
+        // A held player's camera turns towards the captor on its own, 80 degrees a second; the drag adds nothing to that.
+        float heldTurn = 0;
         if (pause == "button") level.Press("ImageMush");
-        else level.Player.quaternion = new Vector3(0, 90, 0);
+        else
+        {
+            level.Player.captativeEnemy = level.Zombie(1);
+            level.Player.quaternion = new Vector3(0, yaw0 + 90, 0);
+            heldTurn = 2 * 80 * LevelHarness.Step;
+        }
         level.Drag(look, new Vector2(920, 300));
         level.Drag(look, new Vector2(940, 300));
-        Assert.Equal(yaw0, level.Camera.EulerAngles.Y, 3);
+        Assert.Equal(yaw0 + heldTurn, level.Camera.EulerAngles.Y, 2);
 
         if (pause == "button") level.Release("ImageMush");
-        else level.Player.quaternion = null;
+        else
+        {
+            level.Player.captativeEnemy = null;
+            level.Player.quaternion = null;
+        }
+        float before = level.Camera.EulerAngles.Y;
         level.Drag(look, new Vector2(950, 300));
 
-        Assert.Equal(yaw0 + 50 * 4.5f * LevelHarness.Step, level.Camera.EulerAngles.Y, 2);
+        Assert.Equal(before + 50 * 4.5f * LevelHarness.Step, level.Camera.EulerAngles.Y, 2);
     }
 
     [Fact]

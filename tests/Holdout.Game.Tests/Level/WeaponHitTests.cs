@@ -22,7 +22,11 @@ public sealed class WeaponHitTests
         var panel = level.Panel;
         var ray = panel.mainCamera!.GetComponent<Camera>()!.ScreenPointToRay(panel.AimPoint());
         var point = ray.Origin + Vector3.Normalize(ray.Direction) * distance;
-        return level.Dummy(2, point - new Vector3(0, height, 0));
+        var zombie = level.Dummy(2, point);
+        // Heights are for a body 1.8 tall; zombies come tall and short, so the aim follows this one's.
+        float scale = zombie.SceneObject.FindChild("lowerLeg.L")!.Transform.LocalPosition.Y / -0.43f;
+        LevelHarness.Place(zombie, point - new Vector3(0, height * scale, 0), 180);
+        return zombie;
     }
 
     [Theory]
