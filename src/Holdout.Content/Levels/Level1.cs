@@ -56,9 +56,6 @@ public static class Level1
         panel.mainCamera = follow;
         panel.firstPointCapsule = firstPoint;
         SoundTemplates.Level(world, panel, Ground.Asphalt);
-        panel.stompClip = Sounds.Stomp;
-        panel.clipPunch = Sounds.Punch;
-        panel.clipKick = Sounds.Kick;
 
         var zombies = Make.Object(world, "Zombies");
         (Vector3 at, float yaw)[] places =

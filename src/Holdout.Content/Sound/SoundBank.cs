@@ -35,7 +35,7 @@ public static class SoundBank
     {
         foreach (var clip in ClipsOf(typeof(MusicSounds))) yield return clip;
         foreach (var ground in Enum.GetValues<Ground>()) yield return FootstepSounds.For(ground);
-        foreach (var type in new[] { typeof(PlayerSounds), typeof(Sounds), typeof(UiSounds), typeof(AmbientSounds) })
+        foreach (var type in new[] { typeof(PlayerSounds), typeof(Sounds), typeof(ZombieSounds), typeof(UiSounds), typeof(AmbientSounds) })
             foreach (var clip in ClipsOf(type)) yield return clip;
     }
 

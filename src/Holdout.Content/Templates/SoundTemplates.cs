@@ -18,12 +18,23 @@ public static class SoundTemplates
     public const float ThemeVolume = 0.75f;
 
     /// <summary>
-    /// What a level sounds like beyond its characters: the player's running steps on the level's
-    /// <paramref name="ground"/>, and the chase layer on the object "ChaseMusic".
+    /// What a level sounds like beyond its characters' own rules: the player's running steps on
+    /// the level's <paramref name="ground"/>, the blows of the fight at close quarters, the
+    /// zombies' grunts and dying groans on "ZombieFoley", and the chase layer on "ChaseMusic".
     /// </summary>
     public static ChaseMusic Level(World world, GamePanel panel, Ground ground)
     {
         panel.clipHumanRun = FootstepSounds.For(ground);
+        panel.clipPunch = ZombieSounds.Punch;
+        panel.clipKick = ZombieSounds.Kick;
+        panel.stompClip = ZombieSounds.Stomp;
+
+        var foleyObject = Make.Object(world, "ZombieFoley");
+        var foley = foleyObject.AddComponent<ZombieFoley>();
+        for (int i = 0; i < 3; i++) foley.voices.Add(foleyObject.AddComponent<AudioSource>());
+        foley.hurtClips.AddRange(ZombieSounds.Hurts);
+        foley.deathClips.AddRange(ZombieSounds.Deaths);
+
         var obj = Make.Object(world, "ChaseMusic");
         var layer = obj.AddComponent<AudioSource>();
         layer.Clip = MusicSounds.Tension;
@@ -50,6 +61,15 @@ public static class SoundTemplates
         music.music = source;
         music.volume = ThemeVolume;
         return music;
+    }
+
+    /// <summary>A zombie's voice: the lists its rules pick from, and a bite of its own chosen by <paramref name="variant"/>.</summary>
+    public static void Zombie(CombatUnit unit, int variant)
+    {
+        unit.idleClips.AddRange(ZombieSounds.Moans);
+        unit.attackClips.AddRange(ZombieSounds.Snarls);
+        unit.runClips.AddRange(ZombieSounds.Breaths);
+        unit.biteClip = ZombieSounds.Bites[variant % ZombieSounds.Bites.Count];
     }
 
     /// <summary>The clicks of every button press, on a scene's "Canvas"; heard also while the game is paused.</summary>

@@ -34,10 +34,16 @@ internal static unsafe class MixLimiter
     {
         if (attached) return;
         attached = true;
+        Reset();
+        Raylib.AttachAudioMixedProcessor(&Process);
+    }
+
+    /// <summary>Back to no gain reduction and no peak seen.</summary>
+    public static void Reset()
+    {
         gain = 1;
         PeakIn = 0;
         Held = 0;
-        Raylib.AttachAudioMixedProcessor(&Process);
     }
 
     public static void Detach()
@@ -49,9 +55,11 @@ internal static unsafe class MixLimiter
 
     // The library mixes in 32-bit floats, two channels interleaved, before its master volume.
     [UnmanagedCallersOnly(CallConvs = [typeof(CallConvCdecl)])]
-    private static void Process(void* buffer, uint frames)
+    private static void Process(void* buffer, uint frames) => Limit(new Span<float>(buffer, (int)frames * 2));
+
+    /// <summary>Limits one buffer of interleaved stereo samples in place, carrying the gain on from the last.</summary>
+    public static void Limit(Span<float> samples)
     {
-        var samples = new Span<float>(buffer, (int)frames * 2);
         float g = gain, peakIn = PeakIn;
         bool held = false;
         for (int i = 0; i < samples.Length; i += 2)

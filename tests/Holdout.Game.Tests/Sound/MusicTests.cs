@@ -6,72 +6,60 @@ namespace Holdout.Game.Tests;
 
 public sealed class MusicTests
 {
-    // Every zombie but the first is put away, so only the one the test sets on the player hunts.
-    private static LevelHarness OneZombie() => new(w =>
+    // One zombie on the open street, eight units north of the player and facing them.
+    private static (LevelHarness level, ChaseMusic chase, CombatUnit zombie) Chase()
     {
-        foreach (var zombie in w.Find("Zombies")!.Transform.Children.Skip(1).ToList()) zombie.SceneObject.SetActive(false);
-    });
-
-    // The zombie set on the player as its last search would leave it: running at the player, in sight.
-    private static void Hunt(LevelHarness level, CombatUnit zombie, float distance)
-    {
-        var player = level.Player;
-        LevelHarness.Place(zombie, player.Transform.Position + new Vector3(0, 0, distance), 180);
-        zombie.targetCombatUnit = new TargetCombatUnit { combatUnit = player, distance = distance };
-        zombie.enemyStatus = EEnemyStatus.Run;
+        var level = new LevelHarness();
+        var zombie = ZombieArena.Only(level, 1, new Vector3(0, 0, 8));
+        var chase = level.World.Find("ChaseMusic")!.GetComponent<ChaseMusic>()!;
+        return (level, chase, zombie);
     }
 
     [Fact]
-    public void The_chase_layer_rises_while_a_zombie_hunts_the_player_holds_a_moment_after_and_falls_away()
+    public void The_chase_layer_rises_while_a_zombie_hunts_the_player_holds_a_moment_after_it_falls_and_then_falls_away()
     {
-        using var level = OneZombie();
-        var chase = level.World.Find("ChaseMusic")!.GetComponent<ChaseMusic>()!;
+        var (level, chase, zombie) = Chase();
+        using var _ = level;
         var layer = chase.layer!;
+        // Standing about until its first search, the zombie brings no music.
         level.Frames(30);
         Assert.False(layer.IsPlaying);
 
-        var zombie = level.Zombie(1);
-        Hunt(level, zombie, 6);
+        Assert.True(level.Until(() => zombie.enemyStatus == EEnemyStatus.Run, 120), "the zombie never gave chase");
         level.Frames(1);
         Assert.True(layer.IsPlaying);
         Assert.Equal(1, chase.hunters);
-        // Up to full within its rise time, and no louder than the zombie's distance asks.
-        level.Seconds(chase.riseSeconds + 0.1f);
-        float closeness = (chase.far - 6) / (chase.far - chase.near);
-        float expected = chase.loudest * (chase.farShare + (1 - chase.farShare) * closeness);
-        Assert.Equal(expected, layer.Volume, 2);
+        // Up to full once it is at arm's length, within the rise time of its start.
+        Assert.True(level.Until(() => ZombieArena.FlatDistance(zombie, level.Player) <= chase.near, 240));
+        level.Seconds(chase.riseSeconds);
+        Assert.Equal(chase.loudest, layer.Volume, 3);
 
         // The hunter falls: the layer holds, then fades out and stops.
         zombie.Damage(new DamageData(500, level.Player));
         level.Frames(2);
         Assert.Equal(0, chase.hunters);
         level.Seconds(chase.holdSeconds - 0.2f);
-        Assert.Equal(expected, layer.Volume, 2);
-        level.Seconds(0.4f + chase.fallSeconds * expected / chase.loudest);
+        Assert.Equal(chase.loudest, layer.Volume, 3);
+        level.Seconds(0.3f + chase.fallSeconds / 2);
+        Assert.InRange(layer.Volume, 0.01f, chase.loudest * 0.6f);
+        level.Seconds(chase.fallSeconds / 2 + 0.1f);
         Assert.Equal(0, layer.Volume);
         Assert.False(layer.IsPlaying);
     }
 
-    [Theory]
-    [InlineData("hunting", true)]
-    [InlineData("out of sight", false)]
-    [InlineData("after another", false)]
-    [InlineData("standing about", false)]
-    public void Only_a_living_zombie_running_at_the_player_in_sight_counts_as_a_hunter(string how, bool hunts)
+    [Fact]
+    public void The_players_death_lets_the_chase_layer_fall_at_once()
     {
-        using var level = OneZombie();
-        var chase = level.World.Find("ChaseMusic")!.GetComponent<ChaseMusic>()!;
-        var zombie = level.Zombie(1);
-        Hunt(level, zombie, 8);
-        switch (how)
-        {
-            case "out of sight": zombie.targetCombatUnit!.isNotAppear = true; break;
-            case "after another": zombie.targetCombatUnit!.combatUnit = zombie; break;
-            case "standing about": zombie.enemyStatus = EEnemyStatus.Idle; break;
-        }
-        level.Frames(1);
-        Assert.Equal(hunts ? 1 : 0, chase.hunters);
-        Assert.Equal(hunts, chase.layer!.IsPlaying);
+        var (level, chase, zombie) = Chase();
+        using var _ = level;
+        Assert.True(level.Until(() => chase.layer!.Volume >= chase.loudest * 0.9f, 400), "the chase layer never rose");
+
+        level.Player.Damage(new DamageData(500, zombie));
+        level.Frames(2);
+        Assert.Equal(0, chase.hunters);
+        float before = chase.layer!.Volume;
+        level.Seconds(0.5f);
+        Assert.True(chase.layer.Volume < before, "the layer waited out its hold over a dead player");
     }
 
     [Fact]

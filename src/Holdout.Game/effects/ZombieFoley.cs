@@ -1,0 +1,64 @@
+using System.Numerics;
+using Holdout.Engine;
+
+namespace Holdout.Game;
+
+/// <summary>
+/// What the zombies' own rules leave unsaid: a grunt from a zombie when a hit takes its energy,
+/// and a dying groan when it falls. One per level: it watches the energy of every zombie in the
+/// level's registry ("GamePanel") and plays on a few voices of its own, taking the one free the
+/// longest, at the zombies' volume rule: full on top of the player, nothing from 10 units away.
+/// It draws no random numbers, so the zombies' own draws are as they would be without it.
+/// </summary>
+public sealed class ZombieFoley : Component
+{
+    /// <summary>The voices it plays on; several, so a volley of hits is heard as one.</summary>
+    public List<AudioSource> voices = new();
+
+    public List<AudioClip> hurtClips = new(), deathClips = new();
+
+    /// <summary>Distance, in units, at which a zombie falls silent.</summary>
+    public float range = 10f;
+
+    private GamePanel? gamePanel;
+    private readonly List<float> energies = new();
+    private int nextVoice, hurts, deaths;
+
+    protected override void OnStarted() => gamePanel = World.Find("GamePanel")?.GetComponent<GamePanel>();
+
+    protected override void OnUpdate()
+    {
+        if (gamePanel is null) return;
+        var units = gamePanel.combatUnits;
+        for (int i = 0; i < units.Count; i++)
+        {
+            var unit = units[i];
+            float energy = unit.Energy;
+            if (i == energies.Count) { energies.Add(energy); continue; }
+            float was = energies[i];
+            energies[i] = energy;
+            if (energy >= was || was <= 0 || unit.combatUnitType != ECombatUnitType.Enemy) continue;
+            if (energy <= 0) Play(deathClips, deaths++, unit);
+            else Play(hurtClips, hurts++, unit);
+        }
+    }
+
+    private void Play(List<AudioClip> clips, int count, CombatUnit zombie)
+    {
+        if (clips.Count == 0 || voices.Count == 0 || gamePanel?.player is not { } player) return;
+        float d = Vector3.Distance(player.Transform.Position, zombie.Transform.Position);
+        float factor = (range - MathF.Min(d, range)) / range;
+        if (factor <= 0) return;
+        // A free voice if there is one, else the one that started longest ago.
+        AudioSource voice = voices[nextVoice % voices.Count];
+        for (int k = 0; k < voices.Count; k++)
+        {
+            var candidate = voices[(nextVoice + k) % voices.Count];
+            if (!candidate.IsPlaying) { voice = candidate; nextVoice += k; break; }
+        }
+        nextVoice++;
+        voice.Clip = clips[count % clips.Count];
+        voice.Volume = factor;
+        voice.Play();
+    }
+}
