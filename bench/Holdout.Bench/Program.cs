@@ -2,7 +2,7 @@ using System.Globalization;
 using Holdout.Bench;
 
 // Benchmarks run by hand (`dotnet run --project bench/Holdout.Bench -c Release`) or by CI
-// with --quick. Name one or more to run just those: frame, save, physics, nav, level, chase, draw, startup, shots, flow.
+// with --quick. Name one or more to run just those: frame, save, physics, nav, level, chase, draw, startup, shots, flow, load.
 // `--base COMMIT [--rounds N] [--pairs P]` puts the ray figures of that commit's engine beside this build's
 // instead (see PhysicsBench.Compare); `--serve-rays` is the side of it that runs in each build.
 if (Array.IndexOf(args, FlowBench.ChildOption) is int child and >= 0)
@@ -23,6 +23,7 @@ if (Option("--base") is { } baseRef)
         int.Parse(Option("--pairs") ?? "4", CultureInfo.InvariantCulture));
     return 0;
 }
+if (args.Length == 2 && args[0] == LoadBench.OnceOption) return LoadBench.Once(args[1], Console.Out);
 bool quick = args.Contains("--quick");
 var wanted = args.Where(a => !a.StartsWith("--", StringComparison.Ordinal)).ToHashSet(StringComparer.OrdinalIgnoreCase);
 bool Want(string name) => wanted.Count == 0 || wanted.Contains(name);
@@ -38,4 +39,5 @@ if (Want("draw")) DrawBench.Run(output, quick);
 if (Want("startup")) StartupBench.Run(output, quick);
 if (Want("shots")) ProjectileBench.Run(output, quick);
 if (Want("flow")) FlowBench.Run(output, quick);
+if (Want("load")) LoadBench.Run(output, quick);
 return 0;

@@ -11,7 +11,7 @@ public static class GameContent
 
     public static void Register(World world)
     {
-        SoundBank.WarmUp();
+        ContentWarmUp.Start();
         world.Scenes.Register(DemoScene.Name, DemoScene.Build);
         world.Scenes.Register(MainPanel.Name, MainPanel.Build);
         LevelScenes.Register(world);

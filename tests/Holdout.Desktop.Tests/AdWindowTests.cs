@@ -1,6 +1,7 @@
 namespace Holdout.Desktop.Tests;
 
 /// <summary>The simulated ads in a real window over the first level, judged by screenshots.</summary>
+[Collection(SharedDisplay.Name)]
 public sealed class AdWindowTests : IDisposable
 {
     private readonly string _folder = Directory.CreateTempSubdirectory("holdout-adwindow-").FullName;

@@ -16,15 +16,19 @@ public sealed class CommandLineTests
     [Fact]
     public void Every_option_reaches_the_game_with_its_value()
     {
-        var (code, o, error) = Parse("--data-dir", "/tmp/h", "--lang", "tr", "--windowed", "800x600", "--headless",
-            "--frames", "30", "--scene", "Demo", "--screenshot", "a.png", "--seed", "18446744073709551615");
+        string[] args = ["--data-dir", "/tmp/h", "--lang", "tr", "--windowed", "800x600", "--headless",
+            "--frames", "30", "--scene", "Demo", "--screenshot", "a.png", "--seed", "18446744073709551615",
+            "--preset", "low", "--record", "run.replay"];
+        var (code, o, error) = Parse(args);
 
         Assert.True(code == 0, error);
         Assert.Equal(new HostOptions
         {
             DataDir = "/tmp/h", Language = "tr", Windowed = (800, 600), Headless = true, Frames = 30,
-            Scene = "Demo", Screenshot = "a.png", Seed = ulong.MaxValue,
-        }, o);
+            Scene = "Demo", Screenshot = "a.png", Seed = ulong.MaxValue, Preset = "low", Record = "run.replay",
+        }, o! with { Args = [] });
+        // A recording keeps the command line as it was given, to replay the run with its options.
+        Assert.Equal(args, o.Args);
     }
 
     [Fact]
@@ -34,7 +38,7 @@ public sealed class CommandLineTests
 
         Assert.Equal(0, code);
         Assert.Equal((1280, 720), (o!.Width, o.Height));
-        Assert.Equal(new HostOptions(), o);
+        Assert.Equal(new HostOptions(), o! with { Args = [] });
     }
 
     [Theory]
@@ -52,6 +56,11 @@ public sealed class CommandLineTests
     [InlineData("--data-dir|", "--data-dir")]
     [InlineData("--data-dir| ", "--data-dir")]
     [InlineData("--screenshot|", "--screenshot")]
+    [InlineData("--preset|ultra", "ultra")]
+    [InlineData("--record|", "--record")]
+    [InlineData("--replay|a.replay|--seed|3", "--seed")]
+    [InlineData("--replay|a.replay|--scene|Demo", "--scene")]
+    [InlineData("--replay|a.replay|--record|b.replay", "--record")]
     public void Bad_input_is_refused_with_exit_code_2_and_names_the_culprit(string args, string culprit)
     {
         var (code, o, error) = Parse(args.Split('|'));

@@ -35,12 +35,27 @@ internal static class ProgramRunner
     /// Starts the program in a window on <paramref name="display"/> (a virtual screen's, or the
     /// desktop's own when null) and hands it back running, its output read as it comes.
     /// </summary>
-    public static RunningProgram StartWindowed(string? display, params string[] args)
+    public static RunningProgram StartWindowed(string? display, params string[] args) => StartWindowed(display, new Dictionary<string, string>(), args);
+
+    /// <summary>As <see cref="StartWindowed(string?, string[])"/>, with extra environment variables.</summary>
+    public static RunningProgram StartWindowed(string? display, IReadOnlyDictionary<string, string> environment, params string[] args)
     {
         var info = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
         info.ArgumentList.Add(ProgramDll);
         foreach (var a in args) info.ArgumentList.Add(a);
         if (display is not null) { info.Environment["DISPLAY"] = display; info.Environment.Remove("WAYLAND_DISPLAY"); }
+        foreach (var (name, value) in environment) info.Environment[name] = value;
+        return new RunningProgram(info);
+    }
+
+    /// <summary>Starts the program headless and hands it back running, its output read as it comes.</summary>
+    public static RunningProgram StartHeadless(params string[] args)
+    {
+        var info = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
+        info.ArgumentList.Add(ProgramDll);
+        foreach (var a in args) info.ArgumentList.Add(a);
+        info.Environment.Remove("DISPLAY");
+        info.Environment.Remove("WAYLAND_DISPLAY");
         return new RunningProgram(info);
     }
 
@@ -127,9 +142,12 @@ internal sealed class RunningProgram : IDisposable
     }
 
     /// <summary>Sends it Ctrl+C (SIGINT), as a player stopping it from the terminal would.</summary>
-    public void Interrupt()
+    public void Interrupt() => Signal("INT");
+
+    /// <summary>Sends it a signal by name ("TERM", "INT"), as the system or a terminal would.</summary>
+    public void Signal(string name)
     {
-        using var kill = Process.Start("kill", ["-INT", Id.ToString(System.Globalization.CultureInfo.InvariantCulture)]);
+        using var kill = Process.Start("kill", ["-" + name, Id.ToString(System.Globalization.CultureInfo.InvariantCulture)]);
         kill.WaitForExit();
     }
 
@@ -150,6 +168,17 @@ internal sealed class RunningProgram : IDisposable
         if (!_process.HasExited) _process.Kill(entireProcessTree: true);
         _process.Dispose();
     }
+}
+
+/// <summary>
+/// The tests that open windows on the run's one display (the desktop's, or the one xvfb-run
+/// gives the whole run) take turns: a window opened beside another takes the focus from it,
+/// and a level that loses the focus pauses itself under its menu, as it should for a player.
+/// </summary>
+[CollectionDefinition(Name, DisableParallelization = true)]
+public sealed class SharedDisplay
+{
+    public const string Name = "windows on the shared display";
 }
 
 /// <summary>A test that needs a window; skipped, not failed, where none can be opened.</summary>

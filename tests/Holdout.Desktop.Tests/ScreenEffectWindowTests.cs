@@ -10,6 +10,7 @@ namespace Holdout.Desktop.Tests;
 /// the blur smooths the view and only the view, and an effect picture with alpha lies between
 /// the view and the HUD.
 /// </summary>
+[Collection(SharedDisplay.Name)]
 public sealed class ScreenEffectWindowTests : IDisposable
 {
     private const int Width = 640, Height = 360;

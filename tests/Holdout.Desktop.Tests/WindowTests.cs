@@ -1,6 +1,7 @@
 namespace Holdout.Desktop.Tests;
 
 /// <summary>The program in a real window (under a virtual display where there is no screen), judged by its screenshot.</summary>
+[Collection(SharedDisplay.Name)]
 public sealed class WindowTests : IDisposable
 {
     private readonly string _folder = Directory.CreateTempSubdirectory("holdout-window-").FullName;

@@ -7,92 +7,61 @@ namespace Holdout.Content;
 /// <summary>
 /// The first level: a crossroads at dusk. The player starts at the south end of the main
 /// street; blocks of buildings line both sides, low walls and a wrecked van give cover, and a
-/// handful of zombies stand about further up the street.
+/// handful of zombies stand about further up the street. At the north end a fence closes the
+/// town off; a car stands across the one way through until it is fuelled and started, and
+/// beyond it the padlocked gate to the market street opens with the key from the crate.
 /// </summary>
 public static class Level1
 {
     public static readonly Vector3 StartPoint = new(0, 0, -35);
 
+    public static readonly TownSky Dusk = new(
+        Sky: new Color(0.32f, 0.34f, 0.42f), Ambient: new Color(0.3f, 0.3f, 0.36f),
+        Fog: new Color(0.36f, 0.37f, 0.44f), FogStart: 25f, FogEnd: 110f,
+        LightName: "Sun", LightAngles: new Vector3(40, 35, 0), LightColor: new Color(1f, 0.85f, 0.7f), LightIntensity: 0.8f);
+
+    /// <summary>Where the zombies of the first level stand, and which way they look.</summary>
+    public static readonly (Vector3 at, float yaw)[] ZombieSpots =
+    [
+        (new(4, 0, -12), 200), (new(-6, 0, -2), 160), (new(2, 0, 8), 180),
+        (new(-9, 0, 22), 90), (new(11, 0, 21), 270), (new(-2, 0, 40), 170),
+    ];
+
     public static void Build(World world, Scene scene)
     {
-        var sky = scene.RenderSettings;
-        sky.SkyColor = new Color(0.32f, 0.34f, 0.42f);
-        sky.AmbientColor = new Color(0.3f, 0.3f, 0.36f);
-        sky.Fog = true;
-        sky.FogColor = new Color(0.36f, 0.37f, 0.44f);
-        sky.FogStart = 25f;
-        sky.FogEnd = 110f;
-
-        var sun = Make.Object(world, "Sun");
-        sun.Transform.LocalEulerAngles = new Vector3(40, 35, 0);
-        var sunLight = sun.AddComponent<Light>();
-        sunLight.Type = LightType.Directional;
-        sunLight.Color = new Color(1f, 0.85f, 0.7f);
-        sunLight.Intensity = 0.8f;
+        Town.Sky(world, scene, Dusk);
 
         BuildGround(world);
         BuildStreets(world);
         BuildBlocks(world);
         BuildCover(world);
 
-        var start = Make.Shape(world, "FirstPointCapsule", Meshes.Capsule, new Color(0.2f, 0.8f, 1f, 0.6f), StartPoint + new Vector3(0, 1, 0), new Vector3(0.6f, 0.5f, 0.6f));
-        start.Transform.LocalPosition = StartPoint;
-        var firstPoint = start.AddComponent<FirstPointCapsule>();
-        firstPoint.isSpot = true;
+        var panel = Town.Survivor(world, StartPoint, isSpot: true);
+        // The first level's hints wait for a player who stalls.
+        HintsTemplate.Add(world, panel);
 
-        var template = PlayerTemplate.Build(world);
-        template.Transform.Position = StartPoint;
-
-        var cameraObject = Make.Object(world, "MainCamera", null, StartPoint + new Vector3(0, 1.7f, -3f));
-        cameraObject.Transform.LocalEulerAngles = new Vector3(10, 0, 0);
-        var camera = cameraObject.AddComponent<Camera>();
-        camera.FieldOfView = 60;
-        camera.FarClip = 400;
-        var follow = cameraObject.AddComponent<PlayerCamera>();
-
-        var canvas = CanvasTemplate.Build(world);
-        var panel = HudTemplate.Build(world, canvas.Transform);
-        panel.prefabArcher = template;
-        panel.mainCamera = follow;
-        panel.firstPointCapsule = firstPoint;
-        SoundTemplates.Level(world, panel, Ground.Asphalt);
-
-        var zombies = Make.Object(world, "Zombies");
-        (Vector3 at, float yaw)[] places =
-        [
-            (new(4, 0, -12), 200), (new(-6, 0, -2), 160), (new(2, 0, 8), 180),
-            (new(-9, 0, 22), 90), (new(11, 0, 21), 270), (new(-2, 0, 40), 170),
-        ];
-        for (int i = 0; i < places.Length; i++)
-            ZombieTemplate.Build(world, $"Zombie{i + 1}", places[i].at, places[i].yaw, zombies.Transform);
+        var zombies = Town.Zombies(world, ZombieSpots);
 
         BuildProps(world);
-        BuildNight(world, cameraObject, zombies);
-        ArmLevel(world, scene, panel);
+        BuildNight(world, panel, zombies);
+        ArmLevel(world, panel);
+        BuildNorthEnd(world);
+        Town.Bounds(world, new Vector2(-78, -62), new Vector2(78, 78));
+        Town.MarkScenery(scene);
     }
 
-    // Weapons, their sounds and the blood they spill, the pickups lying about, and the marker
-    // that stops shots on every solid piece of scenery.
-    private static void ArmLevel(World world, Scene scene, GamePanel panel)
+    // Weapons, their sounds and the blood they spill, and the pickups lying about.
+    private static void ArmLevel(World world, GamePanel panel)
     {
-        panel.clipHumanArrow = Sounds.BowRelease;
-        panel.clipShootgun = Sounds.ShotgunBlast;
-        panel.clipShootReload = Sounds.ShotgunPump;
-        panel.clipTakeItem = Sounds.TakeItem;
-        panel.clipEat = Sounds.Eat;
-        panel.bloodEffect = BloodTemplate.Build(world);
-
+        Town.Arm(world, panel, Ground.Asphalt);
         PlacePickups(world);
-        MarkScenery(scene);
     }
 
     // The bow lies a few steps up the street from the start; the rifle behind the first wall,
     // the axe and the shotgun down the side streets, mushrooms and fuel about, and two zombies
-    // carry what they drop when they fall.
+    // carry what they drop when they fall; the key waits in a crate by the barrier.
     private static void PlacePickups(World world)
     {
-        var pickups = Make.Object(world, "Pickups");
-        var t = pickups.Transform;
         (EIdleItemType type, Vector3 at)[] lying =
         [
             (EIdleItemType.Bow, new(0.6f, 0, -31)),
@@ -105,62 +74,32 @@ public static class Level1
             (EIdleItemType.Fuel, new(-8, 0, 8.5f)),
             (EIdleItemType.Fuel, new(7.5f, 0, 33)),
             (EIdleItemType.Rope, new(7.5f, 0, 27)),
-            (EIdleItemType.Key, new(-3, 0, 44)),
         ];
-        foreach (var (type, at) in lying) PickupTemplate.Build(world, type, at, t);
-
         (string zombie, EIdleItemType type)[] carried = [("Zombie1", EIdleItemType.Mushroom), ("Zombie3", EIdleItemType.CarKey)];
-        foreach (var (name, type) in carried)
-        {
-            var unit = world.Find(name)!.GetComponent<CombatUnit>()!;
-            unit.idleItem = PickupTemplate.Build(world, type, unit.Transform.Position, t);
-        }
+        var pickups = Town.Pickups(world, lying, carried);
+        FoundItemTemplate.Box(world, "KeyCrate", new Vector3(-3, 0, 44), 0, EIdleItemType.Key, new Color(0.45f, 0.32f, 0.18f), pickups.Transform);
     }
 
-    // Buildings, walls, the van, the crates and the ground: every solid piece of scenery stops a shot.
-    private static void MarkScenery(Scene scene)
-    {
-        foreach (var obj in scene.AllObjects())
-        {
-            bool solid = obj.GetComponents<Collider>().Any(c => !c.IsTrigger && c is not CharacterController);
-            if (!solid || obj.GetComponentInParent<ArrowBoxS>() is not null || obj.GetComponentInParent<CombatUnit>() is not null) continue;
-            if (obj.GetComponent<TerrainT>() is null) obj.AddComponent<TerrainT>();
-        }
-    }
-
-    internal static void BuildGround(World world)
-    {
-        var ground = Make.SolidBox(world, "Ground", new Color(0.28f, 0.3f, 0.25f), new Vector3(0, -0.5f, 0), new Vector3(160, 1, 160));
-        ground.Layer = Layers.Terrain;
-        ground.AddComponent<TerrainT>();
-    }
+    internal static void BuildGround(World world) => Town.Ground(world, Vector2.Zero, new Vector2(160, 160));
 
     // Asphalt and kerbs are flat paint on the ground: they carry no collider of their own.
     internal static void BuildStreets(World world)
     {
-        var asphalt = new Color(0.16f, 0.16f, 0.18f);
-        var pavement = new Color(0.42f, 0.41f, 0.4f);
-        var paint = new Color(0.85f, 0.8f, 0.5f);
         var streets = Make.Object(world, "Streets");
         var t = streets.Transform;
 
-        Make.Shape(world, "MainStreet", Meshes.Box, asphalt, new(0, 0.01f, 10), new(10, 0.02f, 150), t);
-        Make.Shape(world, "CrossStreet", Meshes.Box, asphalt, new(0, 0.012f, 12), new(150, 0.02f, 10), t);
-        Make.Shape(world, "PavementWest", Meshes.Box, pavement, new(-6.5f, 0.02f, 10), new(3, 0.04f, 150), t);
-        Make.Shape(world, "PavementEast", Meshes.Box, pavement, new(6.5f, 0.02f, 10), new(3, 0.04f, 150), t);
+        Town.Paint(world, "MainStreet", Town.Asphalt, new(0, 0.01f, 10), new(10, 0.02f, 150), t);
+        Town.Paint(world, "CrossStreet", Town.Asphalt, new(0, 0.012f, 12), new(150, 0.02f, 10), t);
+        Town.Paint(world, "PavementWest", Town.Pavement, new(-6.5f, 0.02f, 10), new(3, 0.04f, 150), t);
+        Town.Paint(world, "PavementEast", Town.Pavement, new(6.5f, 0.02f, 10), new(3, 0.04f, 150), t);
         for (int i = 0; i < 14; i++)
-            Make.Shape(world, $"Lane{i}", Meshes.Box, paint, new(0, 0.025f, -60 + i * 10), new(0.2f, 0.02f, 4), t);
+            Town.Paint(world, $"Lane{i}", Town.LanePaint, new(0, 0.025f, -60 + i * 10), new(0.2f, 0.02f, 4), t);
     }
 
     internal static void BuildBlocks(World world)
     {
         var blocks = Make.Object(world, "Buildings");
         var t = blocks.Transform;
-        Color[] walls =
-        [
-            new(0.55f, 0.45f, 0.38f), new(0.45f, 0.47f, 0.5f), new(0.6f, 0.55f, 0.45f),
-            new(0.38f, 0.34f, 0.33f), new(0.5f, 0.4f, 0.35f), new(0.42f, 0.45f, 0.4f),
-        ];
         (float x, float z, float w, float h, float d)[] houses =
         [
             (-16, -40, 16, 9, 14), (-16, -20, 16, 14, 16), (-16, 35, 16, 11, 18), (-16, 56, 16, 16, 14),
@@ -169,12 +108,8 @@ public static class Level1
         for (int i = 0; i < houses.Length; i++)
         {
             var (x, z, w, h, d) = houses[i];
-            var house = Make.SolidBox(world, $"Building{i + 1}", walls[i % walls.Length], new(x, h / 2, z), new(w, h, d), t);
-            // A dark band of windows on the street side of each floor.
-            float face = x < 0 ? w / 2 + 0.05f : -(w / 2 + 0.05f);
-            for (float y = 2f; y < h - 1; y += 3f)
-                Make.Shape(world, "Windows", Meshes.Box, new Color(0.12f, 0.13f, 0.16f), new(x + face, y, z), new(0.1f, 1.2f, d * 0.8f), t);
-            _ = house;
+            // The windows look onto the main street.
+            Town.Building(world, $"Building{i + 1}", Town.Walls[i % Town.Walls.Length], new(x, z), new(w, h, d), x < 0 ? Facing.East : Facing.West, t);
         }
     }
 
@@ -183,10 +118,9 @@ public static class Level1
     {
         var cover = Make.Object(world, "Cover");
         var t = cover.Transform;
-        var brick = new Color(0.55f, 0.3f, 0.25f);
-        Make.SolidBox(world, "WallA", brick, new(2.5f, 0.9f, -22), new(4, 1.8f, 0.4f), t);
-        Make.SolidBox(world, "WallB", brick, new(-3, 0.9f, -6), new(5, 1.8f, 0.4f), t);
-        Make.SolidBox(world, "WallC", brick, new(5, 0.9f, 30), new(0.4f, 1.8f, 6), t);
+        Make.SolidBox(world, "WallA", Town.Brick, new(2.5f, 0.9f, -22), new(4, 1.8f, 0.4f), t);
+        Make.SolidBox(world, "WallB", Town.Brick, new(-3, 0.9f, -6), new(5, 1.8f, 0.4f), t);
+        Make.SolidBox(world, "WallC", Town.Brick, new(5, 0.9f, 30), new(0.4f, 1.8f, 6), t);
         Make.SolidBox(world, "Van", new Color(0.75f, 0.75f, 0.72f), new(-2, 1.1f, 16), new(2.2f, 2.2f, 5), t);
         Make.SolidBox(world, "Barrier", new Color(0.8f, 0.5f, 0.1f), new(0, 0.5f, 48), new(8, 1f, 0.5f), t);
     }
@@ -211,18 +145,66 @@ public static class Level1
         PropTemplates.Bus(world, "Bus", BusCentre, t);
     }
 
-    // A stormy night: cloud over the town, lightning and thunder, the night's sounds, and the
-    // screen damage on the main camera, whose heartbeat turns those sounds and the zombies down.
-    private static void BuildNight(World world, SceneObject mainCamera, SceneObject zombies)
-    {
-        AmbienceTemplate.CloudDome(world, new Vector3(0, 0, 10), 140f, 38f);
-        var storm = AmbienceTemplate.Storm(world, new Vector3(0, 0, 10), 55f);
-        var ambience = AmbienceTemplate.NightAmbience(world);
+    // A stormy night over the crossroads; see Town.Night.
+    private static void BuildNight(World world, GamePanel panel, SceneObject zombies) =>
+        Town.Night(world, panel, zombies, new Vector3(0, 0, 10), cloudRadius: 140f, cloudHeight: 38f, stormReach: 55f);
 
-        var quietened = new List<AudioSource> { ambience };
-        quietened.AddRange(AmbienceTemplate.Thunder(storm));
-        foreach (var zombie in zombies.Transform.Children)
-            if (zombie.SceneObject.GetComponent<AudioSource>() is { } moan) quietened.Add(moan);
-        ScreenEffectsTemplate.Build(world, mainCamera, quietened);
+    /// <summary>Where the car that blocks the road out stands, across the main street.</summary>
+    public static readonly Vector3 RoadblockCar = new(0, 0, 68);
+
+    // The town's north fence, the car across the gap in it (two fuel cans and the car key start
+    // it; it drives off into the lot and its lights go out there), and the padlocked gate to the
+    // next section that the crate's key opens.
+    private static void BuildNorthEnd(World world)
+    {
+        var north = Make.Object(world, "NorthEnd");
+        var t = north.Transform;
+        Props.Fence(world, "FenceWest", new(-78, 68), new(-8.2f, 68), t);
+        Props.Fence(world, "FenceEast", new(8.2f, 68), new(78, 68), t);
+        Props.Barrier(world, "BlockWest", new(-5.35f, 0, 68), 5.5f, 0, t);
+        Props.Barrier(world, "BlockEast", new(5.35f, 0, 68), 5.5f, 0, t);
+
+        var car = Props.Car(world, "RoadblockCar", RoadblockCar, 90, new Color(0.55f, 0.12f, 0.1f), t);
+        var headlights = Props.Headlights(world, car, on: false);
+        var exhaust = Props.Exhaust(world, car);
+        var drive = TimelineProps.DriveOff(car,
+        [
+            (RoadblockCar, 90), (RoadblockCar + new Vector3(1.5f, 0, 3.2f), 45), (new Vector3(8, 0, 73.5f), 90), (new Vector3(16, 0, 73.5f), 90),
+        ], 5.5f);
+
+        // The car carries its own sequence: parked in the lot, it goes dark.
+        var sensor = Make.Object(world, "CarSensor", car.Transform, new Vector3(0, 0.8f, 0));
+        sensor.AddComponent<Rigidbody>().IsKinematic = true;
+        var probe = sensor.AddComponent<BoxCollider>();
+        probe.IsTrigger = true;
+        probe.Size = new Vector3(1f, 0.6f, 1f);
+        var parked = sensor.AddComponent<AnimationManager>();
+        parked.animationObjects.Add(TimelineProps.HideAt(headlights, 0.8f));
+        parked.animationObjects.Add(TimelineProps.HideAt(exhaust, 1.2f));
+        var lot = Make.Object(world, "CarLot", t, new Vector3(16, 0, 73.5f));
+        var lotVolume = lot.AddComponent<BoxCollider>();
+        lotVolume.IsTrigger = true;
+        lotVolume.Center = new Vector3(0, 1, 0);
+        lotVolume.Size = new Vector3(2, 2, 2);
+        lot.AddComponent<AnimationTrigger>().targetAnimationManagers.Add(parked);
+        Make.Shape(world, "LotMarks", Meshes.Box, new Color(0.85f, 0.85f, 0.8f), new Vector3(16, 0.02f, 73.5f), new Vector3(5.2f, 0.02f, 2.6f), t);
+
+        var roadblock = GateTemplate.InPlace(world, "GateRoadblock", new Vector3(0, 0, 65.2f), new Vector2(5, 2.2f), 0, t,
+            (EIdleItemType.Fuel, 2), (EIdleItemType.CarKey, 1));
+        roadblock.animationObjects.Add(TimelineProps.ShowAt(headlights, 0.3f));
+        roadblock.animationObjects.Add(TimelineProps.ShowAt(exhaust, 0.5f));
+        roadblock.animatorDatas.Add(TimelineProps.Start(drive, 0.6f));
+
+        // The gate to the market street: two wire leaves between brick posts, chained shut.
+        Make.SolidBox(world, "GatePostWest", Town.Brick, new(-3.3f, 1.5f, 77.5f), new(0.6f, 3f, 0.6f), t);
+        Make.SolidBox(world, "GatePostEast", Town.Brick, new(3.3f, 1.5f, 77.5f), new(0.6f, 3f, 0.6f), t);
+        Props.Fence(world, "GateLeaves", new(-3f, 77.5f), new(3f, 77.5f), t);
+        Make.Shape(world, "Padlock", Meshes.Box, new Color(0.75f, 0.65f, 0.3f), new(0, 1.2f, 77.3f), new(0.18f, 0.24f, 0.08f), t);
+        GateTemplate.SectionExit(world, "GateLevel2", new Vector3(0, 0, 75.5f), new Vector2(6, 2.6f), 0, LevelScenes.Level2Name, t,
+            (EIdleItemType.Key, 1));
+
+        // Lamps over the way out: the road there is lit, the fence line dark.
+        Town.Lamp(world, "LampRoadblock", new Vector3(-7.6f, 0, 63), 90, t);
+        Town.Lamp(world, "LampGate", new Vector3(6.5f, 0, 76), -90, t);
     }
 }

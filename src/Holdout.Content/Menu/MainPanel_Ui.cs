@@ -48,6 +48,30 @@ public static partial class MainPanel
         BuildFinishedNote(world, canvas, controller);
         controller.panelMessageInfo = BuildMessagePanel(world, canvas);
         controller.pnlLoading = BuildLoadingPanel(world, canvas);
+
+        // The settings, where a host keeps them (the desktop one does), over everything else.
+        Button? gear = null;
+        MenuSettings? settings = null;
+        if (world.GetService<SettingsService>() is not null)
+        {
+            gear = IconButton(world, "ButtonSettings", canvas, new(1, 1), new(-160, -60), 80, Icons.Settings());
+            gear.SceneObject.AddComponent<BelowBanner>();
+            settings = MenuSettingsTemplate.Build(world, canvas);
+            gear.Click += _ => settings.Open();
+        }
+
+        // Keys and gamepad buttons: the dialog's and the note's first, then the menu's own.
+        var keys = canvas.SceneObject.AddComponent<MenuKeys>();
+        keys.settings = settings;
+        var message = controller.panelMessageInfo!;
+        keys.bindings.AddRange([
+            new() { button = message.btYes, key = "enter", padKey = GamepadNames.A },
+            new() { button = message.btNo, key = "escape", padKey = GamepadNames.B },
+            new() { button = controller.pnlFinished!.GetComponent<Button>(), key = "enter", padKey = GamepadNames.A },
+            new() { button = play, key = "enter", padKey = GamepadNames.A },
+            new() { button = reset, key = "r", padKey = GamepadNames.X },
+            new() { button = gear, key = "tab", padKey = GamepadNames.Y },
+        ]);
     }
 
     // One entry per level of the campaign, in a row across the middle; an arrow leads on from

@@ -67,7 +67,55 @@ public static class HudTemplate
         holder.healthBar = bar.AddComponent<HealthBar>();
         panel.simpleBar = holder;
 
+        DesktopControlsTemplate.Add(world, panel);
+        PauseMenuTemplate.Build(world);
         return panel;
+    }
+
+    /// <summary>
+    /// The gates' two panels, over the HUD on the canvas (not under the level controller's
+    /// panel, so a press on the dialog neither steers nor turns the view): "PanelInfo", the
+    /// short list of missing items under the top row, and "PanelMessageInfo", the question in
+    /// the middle of the screen with its "BtYes" and "BtNo" buttons. Both start hidden.
+    /// </summary>
+    public static void GatePanels(World world, Transform canvas, GamePanel panel)
+    {
+        var info = Ui(world, "PanelInfo", canvas, new(0.5f, 1), new(0, -205), new(640, 200));
+        var infoBack = info.AddComponent<Image>();
+        infoBack.Color = new Color(0.05f, 0.05f, 0.07f, 0.78f);
+        infoBack.RaycastTarget = false;
+        var infoText = Ui(world, "LblMessage", info.Transform, new(0.5f, 0.5f), Vector2.Zero, new(600, 180)).AddComponent<Text>();
+        infoText.FontSize = 28;
+        infoText.Color = new Color(1f, 0.93f, 0.8f);
+        panel.panelInfo = info.AddComponent<PanelInfo>();
+        panel.panelInfo.lblMessage = infoText;
+        info.SetActive(false);
+
+        var dialog = Ui(world, "PanelMessageInfo", canvas, new(0.5f, 0.5f), new(0, 30), new(720, 300));
+        // A raycast target: presses on the dialog stay on it.
+        dialog.AddComponent<Image>().Color = new Color(0.06f, 0.06f, 0.08f, 0.88f);
+        var question = Ui(world, "LblMessage", dialog.Transform, new(0.5f, 1), new(0, -85), new(660, 130)).AddComponent<Text>();
+        question.FontSize = 30;
+        question.Color = Color.White;
+        var messageInfo = dialog.AddComponent<PanelMessageInfo>();
+        messageInfo.lblMessage = question;
+        messageInfo.btYes = DialogButton(world, "BtYes", dialog.Transform, new(-150, 60), new Color(0.2f, 0.55f, 0.25f));
+        messageInfo.btNo = DialogButton(world, "BtNo", dialog.Transform, new(150, 60), new Color(0.6f, 0.2f, 0.18f));
+        messageInfo.btYes.Click += _ => messageInfo.OnClickYes();
+        messageInfo.btNo.Click += _ => messageInfo.OnClickNo();
+        panel.panelMessageInfo = messageInfo;
+        dialog.SetActive(false);
+    }
+
+    // The dialog reads its buttons' words from the current word set when it asks.
+    private static Button DialogButton(World world, string name, Transform dialog, Vector2 position, Color color)
+    {
+        var obj = Ui(world, name, dialog, new(0.5f, 0), position, new(220, 76));
+        obj.AddComponent<Image>().Color = color;
+        var label = Ui(world, "Label", obj.Transform, new(0.5f, 0.5f), Vector2.Zero, new(210, 70)).AddComponent<Text>();
+        label.FontSize = 30;
+        label.Color = Color.White;
+        return obj.AddComponent<Button>();
     }
 
     private static SceneObject Ui(World world, string name, Transform parent, Vector2 anchor, Vector2 position, Vector2 size)

@@ -1,3 +1,4 @@
+using System.Collections.Concurrent;
 using System.Numerics;
 using Holdout.Engine;
 
@@ -98,7 +99,13 @@ internal static partial class Icons
     private static Sprite PaintPlain(string name, Shape shape, Color on, Color off) =>
         Draw(name, (x, y) => shape(x, y) ? on : off.A > 0 && x * x + y * y <= 0.81f ? off : Color.Clear);
 
-    private static Sprite Draw(string name, Func<float, float, Color> colorAt)
+    // Every icon is painted once per process and shared: nothing draws on a picture once it is made.
+    private static readonly ConcurrentDictionary<string, Lazy<Sprite>> Painted = new(StringComparer.Ordinal);
+
+    private static Sprite Draw(string name, Func<float, float, Color> colorAt) =>
+        Painted.GetOrAdd(name, static (n, paint) => new Lazy<Sprite>(() => DrawNow(n, paint)), colorAt).Value;
+
+    private static Sprite DrawNow(string name, Func<float, float, Color> colorAt)
     {
         var texture = new Texture(name, Size, Size);
         for (int py = 0; py < Size; py++)

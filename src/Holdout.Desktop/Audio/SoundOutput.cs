@@ -26,7 +26,14 @@ internal sealed unsafe class SoundOutput : IDisposable
     public SoundOutput(ILog log, bool enabled = true)
     {
         if (!enabled) return;
-        Raylib.InitAudioDevice();
+        // Without a device the window library and the system's sound library each complain in
+        // lines of their own; the game says it once, in its own log.
+        using (new QuietNativeErrors())
+        {
+            Raylib.SetTraceLogLevel(TraceLogLevel.None);
+            Raylib.InitAudioDevice();
+            Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        }
         IsReady = Raylib.IsAudioDeviceReady();
         _ownsDevice = IsReady;
         if (!IsReady) log.Warning("No sound device could be opened; the game runs silent.");
@@ -56,7 +63,7 @@ internal sealed unsafe class SoundOutput : IDisposable
                 voice = new Voice { Sound = Raylib.LoadSoundAlias(SoundOf(clip)), ClipId = clip.Id, PlayCount = -1 };
                 _voices[source] = voice;
             }
-            Raylib.SetSoundVolume(voice.Sound, source.Volume);
+            Raylib.SetSoundVolume(voice.Sound, audio.VolumeOf(source));
             // A paused world holds its game sounds where they are and lets them go on after.
             bool held = audio.IsHeld(source);
             if (held != voice.Held)
@@ -89,7 +96,7 @@ internal sealed unsafe class SoundOutput : IDisposable
                 continue;
             }
             var sound = Raylib.LoadSoundAlias(SoundOf(shot.Clip));
-            Raylib.SetSoundVolume(sound, shot.Volume);
+            Raylib.SetSoundVolume(sound, shot.Volume * audio.GroupVolume(shot.Source.Group));
             Raylib.PlaySound(sound);
             _shots.Add(shot.Id, sound);
         }

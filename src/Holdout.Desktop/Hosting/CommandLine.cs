@@ -38,17 +38,27 @@ internal static class CommandLine
         };
         var showAd = new Option<string>("--show-ad") { Description = "Show an ad as soon as one is ready, to try it.", HelpName = "interstitial|video" };
         showAd.AcceptOnlyFromAmong(ShowAdWhenLoaded.Interstitial, ShowAdWhenLoaded.Video);
+        var preset = new Option<string>("--preset") { Description = "Graphics preset for this run (default: the settings file's).", HelpName = "low|medium|high" };
+        preset.AcceptOnlyFromAmong("low", "medium", "high");
+        var record = new Option<string>("--record") { Description = "Record the run (seed, options, every frame's step and input, every clock reading) to a replay file.", HelpName = "FILE" };
+        var replay = new Option<string>("--replay") { Description = "Play a replay file back through the same frame loop and check that it ends in the same state.", HelpName = "FILE" };
 
         NeedsPath(dataDir);
         NeedsPath(screenshot);
+        NeedsPath(record);
+        NeedsPath(replay);
 
         var root = new RootCommand("Holdout: a third-person zombie survival game.")
         {
-            dataDir, lang, windowed, fullscreen, headless, frames, scene, screenshot, seed, ads, showAd,
+            dataDir, lang, windowed, fullscreen, headless, frames, scene, screenshot, seed, ads, showAd, preset, record, replay,
         };
         root.Validators.Add(r =>
         {
             if (r.GetResult(windowed) is not null && r.GetValue(fullscreen)) r.AddError("--windowed and --fullscreen cannot be used together.");
+            // A replay brings its own seed, scene and options; only how it is shown may be chosen.
+            if (r.GetResult(replay) is not null)
+                foreach (var taken in new Option[] { seed, scene, lang, preset, ads, showAd, record })
+                    if (r.GetResult(taken) is not null) r.AddError($"--replay plays the recording with its own seed, scene and options: {taken.Name} cannot be given with it.");
         });
         root.SetAction(parsed => run(new HostOptions
         {
@@ -63,6 +73,10 @@ internal static class CommandLine
             Seed = parsed.GetValue(seed),
             Ads = parsed.GetValue(ads),
             ShowAd = parsed.GetValue(showAd),
+            Preset = parsed.GetValue(preset),
+            Record = parsed.GetValue(record),
+            Replay = parsed.GetValue(replay),
+            Args = args,
         }));
 
         // inspect-save FILE: prints what a save file holds, without starting the game.

@@ -4,43 +4,34 @@ using Holdout.Engine;
 namespace Holdout.Desktop.Hosting;
 
 /// <summary>
-/// The frame loop without a window or sound, at a fixed 1/60 s step. With a frame count it runs
-/// as fast as it can (tests, CI); without one it keeps real time until stopped with Ctrl+C.
+/// The frame loop without a window or sound, at a fixed 1/60 s step. With a frame count, or
+/// playing a replay, it runs as fast as it can (tests, CI); otherwise it keeps real time until
+/// stopped (Ctrl+C, SIGTERM).
 /// </summary>
 internal static class HeadlessLoop
 {
     public const float Step = 1f / 60f;
 
-    public static int Run(World world, string scene, int? frames, ILog log)
+    public static int Run(RunSession session, string scene, int? frames, ILog log)
     {
-        using var stop = new CancelOnCtrlC();
+        var world = session.World;
         world.Scenes.Load(scene);
         var list = new DrawList();
         var clock = Stopwatch.StartNew();
+        bool realTime = frames is null && !session.Replaying;
         long frame = 0;
-        var quit = world.Slots.Get<QuitRequest>();
-        while (!stop.Requested && !quit.IsRequested && (frames is null || frame < frames))
+        while (!session.StopRequested && (frames is null || frame < frames))
         {
-            world.Frame(Step, InputFrame.Empty);
+            if (!session.Frame(Step, InputFrame.Empty)) break;
             world.BuildDrawList(list);
             frame++;
-            if (frames is null)
+            if (realTime)
             {
                 var ahead = TimeSpan.FromSeconds(frame * (double)Step) - clock.Elapsed;
                 if (ahead > TimeSpan.Zero) Thread.Sleep(ahead);
             }
         }
         log.Info($"Headless run ended after {frame} frames ({world.Time.GameTime:0.##} s of game time) in {clock.Elapsed.TotalSeconds:0.###} s.");
-        return 0;
+        return session.End();
     }
-}
-
-/// <summary>Turns Ctrl+C into a polite stop at the end of the current frame.</summary>
-internal sealed class CancelOnCtrlC : IDisposable
-{
-    private volatile bool _requested;
-    public CancelOnCtrlC() => Console.CancelKeyPress += OnCancel;
-    public bool Requested => _requested;
-    private void OnCancel(object? sender, ConsoleCancelEventArgs e) { e.Cancel = true; _requested = true; }
-    public void Dispose() => Console.CancelKeyPress -= OnCancel;
 }

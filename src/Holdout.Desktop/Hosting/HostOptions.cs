@@ -17,6 +17,14 @@ internal sealed record HostOptions
     public AdsSpec? Ads { get; init; }
     /// <summary>"interstitial" or "video": an ad to show as soon as one is ready.</summary>
     public string? ShowAd { get; init; }
+    /// <summary>"low", "medium" or "high"; null takes the settings file's.</summary>
+    public string? Preset { get; init; }
+    /// <summary>A replay file to record this run to.</summary>
+    public string? Record { get; init; }
+    /// <summary>A replay file to play back.</summary>
+    public string? Replay { get; init; }
+    /// <summary>The command line as given, which a recording keeps to replay the run with the same options.</summary>
+    public IReadOnlyList<string> Args { get; init; } = [];
 
     public int Width => Windowed?.Width ?? 1280;
     public int Height => Windowed?.Height ?? 720;

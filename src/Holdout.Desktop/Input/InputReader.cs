@@ -8,24 +8,31 @@ namespace Holdout.Desktop.Input;
 /// Reads the window's keyboard, mouse and touches into one <see cref="InputFrame"/> per frame.
 /// The window counts y down from the top; the engine counts it up from the bottom. The mouse is
 /// the game's single pointer through the mouse fields; touches are passed on only when the
-/// platform reports more of them than the mouse it always mirrors as touch 0.
+/// platform reports more of them than the mouse it always mirrors as touch 0. The first
+/// connected gamepad is read in too (<see cref="GamepadMapping"/>), and whether the window
+/// has the player's attention (<see cref="InputFrame.Focused"/>).
 /// </summary>
 internal sealed class InputReader
 {
     private readonly InputFrame _frame = new();
     private bool _first = true;
 
+    /// <summary>Reads the next frame's mouse movement as none: the pointer was just caught or let go, and jumped.</summary>
+    public void IgnoreMouseMove() => _first = true;
+
     private static readonly (KeyboardKey key, string name)[] Keys = BuildKeys();
 
-    public InputFrame Read(int screenHeight)
+    public InputFrame Read(int screenHeight, bool focused = true)
     {
         _frame.KeysHeld.Clear();
         _frame.KeysPressed.Clear();
+        _frame.Axes.Clear();
         foreach (var (key, name) in Keys)
             if (Raylib.IsKeyDown(key)) _frame.KeysHeld.Add(name);
         // The press queue also holds keys that went down and up within one frame.
         for (int k = Raylib.GetKeyPressed(); k != 0; k = Raylib.GetKeyPressed())
             if (NameOf((KeyboardKey)k) is { } name) _frame.KeysPressed.Add(name);
+        AddArrowKeys(_frame);
 
         var mouse = Raylib.GetMousePosition();
         _frame.MousePosition = new Vector2(mouse.X, screenHeight - mouse.Y);
@@ -49,7 +56,23 @@ internal sealed class InputReader
                 _frame.Touches.Add((Raylib.GetTouchPointId(i), new Vector2(p.X, screenHeight - p.Y)));
             }
         _first = false;
+        GamepadMapping.Apply(GamepadReader.Read(), _frame);
+
+        // The window library lets go of the keys and buttons itself when the focus goes.
+        _frame.Focused = focused;
         return _frame;
+    }
+
+    private static readonly (string arrow, string letter)[] Arrows = [("up", "w"), ("left", "a"), ("down", "s"), ("right", "d")];
+
+    /// <summary>The arrow keys move as W, A, S, D do: an arrow held or pressed holds or presses its letter as well.</summary>
+    public static void AddArrowKeys(InputFrame frame)
+    {
+        foreach (var (arrow, letter) in Arrows)
+        {
+            if (frame.KeysHeld.Contains(arrow)) frame.KeysHeld.Add(letter);
+            if (frame.KeysPressed.Contains(arrow)) frame.KeysPressed.Add(letter);
+        }
     }
 
     public static string? NameOf(KeyboardKey key)

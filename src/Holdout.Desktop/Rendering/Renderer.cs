@@ -22,6 +22,13 @@ internal sealed unsafe class Renderer : IDisposable
     /// <summary>Whether the draw list's debug lines are drawn; F3 toggles it in the window.</summary>
     public bool ShowDebugLines { get; set; }
 
+    /// <summary>
+    /// The graphics preset the player chose (or <c>--preset</c> gave), kept up to date by the
+    /// window loop every frame. What each preset draws (resolution scale, shadows,
+    /// anti-aliasing, fog distance) comes with the presets themselves; today every preset draws alike.
+    /// </summary>
+    public Holdout.Game.GraphicsPreset Preset { get; set; } = Holdout.Game.GraphicsPreset.Medium;
+
     public Renderer(ILog log)
     {
         _shader = new LightingShader();

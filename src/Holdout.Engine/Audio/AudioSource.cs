@@ -16,6 +16,12 @@ public sealed class AudioSource : Component
     /// <summary>Volume in [0, 1].</summary>
     public float Volume { get => _volume; set => _volume = Math.Clamp(value, 0f, 1f); }
 
+    /// <summary>
+    /// Which of the player's volume settings this source follows: effects (the default: steps,
+    /// shots, hits, voices) or ambience (wind, rain, far-off noises). See <see cref="AudioSystem.VolumeOf"/>.
+    /// </summary>
+    public AudioGroup Group { get; set; }
+
     /// <summary>Seconds into the clip.</summary>
     public float Time { get; internal set; }
     public bool IsPlaying { get; internal set; }

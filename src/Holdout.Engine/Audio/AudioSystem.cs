@@ -1,5 +1,8 @@
 namespace Holdout.Engine;
 
+/// <summary>The volume setting a sound follows.</summary>
+public enum AudioGroup { Effects, Ambience }
+
 /// <summary>A one-shot sound in flight.</summary>
 public sealed class OneShot
 {
@@ -25,6 +28,19 @@ public sealed class AudioSystem
 
     /// <summary>Master volume in [0, 1], applied by the output.</summary>
     public float MasterVolume { get; set; } = 1f;
+
+    /// <summary>Volume in [0, 1] of the sources in <see cref="AudioGroup.Effects"/>.</summary>
+    public float EffectsVolume { get; set; } = 1f;
+
+    /// <summary>Volume in [0, 1] of the sources in <see cref="AudioGroup.Ambience"/>.</summary>
+    public float AmbienceVolume { get; set; } = 1f;
+
+    /// <summary>The volume of a group in [0, 1].</summary>
+    public float GroupVolume(AudioGroup group) =>
+        Math.Clamp(group == AudioGroup.Ambience ? AmbienceVolume : EffectsVolume, 0f, 1f);
+
+    /// <summary>What the output plays a source at, before the master volume: its own volume times its group's.</summary>
+    public float VolumeOf(AudioSource source) => source.Volume * GroupVolume(source.Group);
 
     public IReadOnlyList<AudioSource> Playing => _playing;
     public IReadOnlyList<OneShot> OneShots => _oneShots;

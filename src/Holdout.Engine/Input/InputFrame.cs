@@ -37,5 +37,17 @@ public sealed class InputFrame
     /// </summary>
     public List<(int id, Vector2 position)> Taps { get; } = new();
 
+    /// <summary>
+    /// Analog axes of devices the fields above do not cover, by name, each in [-1, 1]: the
+    /// gamepad's sticks (<see cref="GamepadNames"/>). <see cref="InputState.GetAxis"/> reads them.
+    /// </summary>
+    public Dictionary<string, float> Axes { get; } = new(StringComparer.Ordinal);
+
+    /// <summary>
+    /// False while the window has lost the focus or is minimised; the game pauses itself then.
+    /// Hosts without a window leave it true.
+    /// </summary>
+    public bool Focused { get; set; } = true;
+
     public InputFrame Hold(params string[] keys) { foreach (var k in keys) KeysHeld.Add(k); return this; }
 }

@@ -19,15 +19,23 @@ public sealed class InputState
     private readonly bool[] _mouseReleased = new bool[3];
     private readonly List<Touch> _touches = new();
     private readonly List<Touch> _previousTouches = new();
+    private readonly Dictionary<string, float> _axes = new(StringComparer.Ordinal);
 
     public Vector2 MousePosition { get; private set; }
     public Vector2 MouseDelta { get; private set; }
     public float MouseWheel { get; private set; }
     public bool MousePresent { get; private set; }
+    /// <summary>False while the window has lost the focus or is minimised (see <see cref="InputFrame.Focused"/>).</summary>
+    public bool Focused { get; private set; } = true;
 
     public IReadOnlyList<Touch> Touches => _touches;
     public int TouchCount => _touches.Count;
     public Touch GetTouch(int index) => _touches[index];
+
+    /// <summary>The keys held this frame, by name, in no particular order.</summary>
+    public IReadOnlyCollection<string> KeysHeld => _held;
+    /// <summary>The keys pressed this frame, by name, in no particular order.</summary>
+    public IReadOnlyCollection<string> KeysPressed => _pressed;
 
     public bool GetKey(string name) => _held.Contains(name);
     public bool GetKeyDown(string name) => _pressed.Contains(name);
@@ -39,8 +47,9 @@ public sealed class InputState
 
     /// <summary>
     /// "Mouse X" and "Mouse Y": pointer movement this frame, scaled; "Mouse ScrollWheel";
-    /// "Horizontal" and "Vertical": -1, 0 or 1 from the arrow keys and A, D, W, S.
-    /// Unknown names read 0.
+    /// "Horizontal" and "Vertical": -1, 0 or 1 from the arrow keys and A, D, W, S; any other
+    /// name, an analog axis the host reported (<see cref="InputFrame.Axes"/>, the gamepad's
+    /// sticks). Unknown names read 0.
     /// </summary>
     public float GetAxis(string name) => name switch
     {
@@ -49,7 +58,7 @@ public sealed class InputState
         "Mouse ScrollWheel" => MouseWheel,
         "Horizontal" => (GetKey("d") || GetKey("right") ? 1f : 0f) - (GetKey("a") || GetKey("left") ? 1f : 0f),
         "Vertical" => (GetKey("w") || GetKey("up") ? 1f : 0f) - (GetKey("s") || GetKey("down") ? 1f : 0f),
-        _ => 0f,
+        _ => _axes.GetValueOrDefault(name),
     };
 
     internal void Apply(InputFrame frame, Screen screen)
@@ -76,6 +85,9 @@ public sealed class InputState
         MousePosition = frame.MousePosition;
         MouseDelta = frame.MouseDelta;
         MouseWheel = frame.MouseWheel;
+        Focused = frame.Focused;
+        _axes.Clear();
+        foreach (var (name, value) in frame.Axes) _axes[name] = float.IsFinite(value) ? Math.Clamp(value, -1f, 1f) : 0f;
 
         _previousTouches.Clear();
         _previousTouches.AddRange(_touches);

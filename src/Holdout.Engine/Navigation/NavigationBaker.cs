@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 
 namespace Holdout.Engine;
 
@@ -21,6 +22,7 @@ namespace Holdout.Engine;
 /// </summary>
 internal static class NavigationBaker
 {
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public static NavigationGrid? Bake(Scene scene, NavigationWorld settings, out GroundShapes? groundShapes)
     {
         groundShapes = null;
@@ -57,7 +59,7 @@ internal static class NavigationBaker
         var top = new float[grid.CellCount];
         Array.Fill(top, float.NegativeInfinity);
         for (int g = 0; g < ground.Count; g++)
-            ForCells(grid, ground[g].Min, ground[g].Max, 0, (x, z, i, p) =>
+            ForCells(grid, ground[g].Min, ground[g].Max, 0, [MethodImpl(MethodImplOptions.AggressiveOptimization)] (x, z, i, p) =>
             {
                 if (ground[g].TopAt(p, out float h) && h > top[i]) { top[i] = h; owner[i] = g; }
             });
@@ -72,7 +74,7 @@ internal static class NavigationBaker
 
         float r = settings.AgentRadius;
         foreach (var s in all)
-            ForCells(grid, s.Min, s.Max, r, (x, z, i, p) =>
+            ForCells(grid, s.Min, s.Max, r, [MethodImpl(MethodImplOptions.AggressiveOptimization)] (x, z, i, p) =>
             {
                 if (!grid.IsWalkable(x, z)) return;
                 float h = grid.GroundHeight(x, z);
@@ -88,6 +90,7 @@ internal static class NavigationBaker
     }
 
     // Visits the cells whose centres lie within the box's footprint widened by margin.
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private static void ForCells(NavigationGrid grid, Vector3 min, Vector3 max, float margin, Action<int, int, int, Vector2> visit)
     {
         float cs = grid.CellSize;
@@ -160,6 +163,7 @@ internal static class NavigationBaker
         }
 
         /// <summary>Horizontal distance from a point to the collider's footprint (0 inside).</summary>
+        [MethodImpl(MethodImplOptions.AggressiveOptimization)]
         public float FootprintDistance(Vector2 p)
         {
             if (_isBox)
@@ -190,6 +194,7 @@ internal static class NavigationBaker
         /// collider its bounds, for a tilted box (a ramp) the span straight above the nearest
         /// point of its footprint, so that a ramp does not block the cells on and beside its low end.
         /// </summary>
+        [MethodImpl(MethodImplOptions.AggressiveOptimization)]
         public void SpanNear(Vector2 p, out float bottom, out float top)
         {
             bottom = Min.Y;
@@ -201,6 +206,7 @@ internal static class NavigationBaker
         }
 
         // A ray straight down through the collider: where it enters (top) and leaves (bottom).
+        [MethodImpl(MethodImplOptions.AggressiveOptimization)]
         private bool Span(Vector2 p, out float top, out float bottom)
         {
             top = Max.Y;

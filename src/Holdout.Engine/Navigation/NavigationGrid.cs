@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 
 namespace Holdout.Engine;
 
@@ -92,6 +93,7 @@ internal sealed partial class NavigationGrid
     /// Works out the allowed moves and which cells reach each other. Call after the last change
     /// to walkable flags or heights and before searching.
     /// </summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public void Seal()
     {
         int n = CellCount;

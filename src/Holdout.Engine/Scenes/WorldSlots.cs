@@ -16,4 +16,6 @@ public sealed class WorldSlots
     }
 
     public void Reset<T>() where T : class => _slots.Remove(typeof(T));
+
+    internal IEnumerable<KeyValuePair<Type, object>> All => _slots;
 }

@@ -46,6 +46,15 @@ public sealed partial class GamePanel : IPointerDownHandler, IPointerUpHandler, 
 
     private bool IsLeft(PointerEvent e) => e.PressPosition.X < ScreenMiddle(World);
 
+    /// <summary>
+    /// The frame step at which <see cref="rotateX"/> and <see cref="rotateY"/> give the turn of
+    /// the look drag. A turn of "pixels × sensitivity × frame step" would make the same swipe
+    /// turn twice as far at 30 frames a second as at 60: the drag turns by the pixels the finger
+    /// moved times this fixed step instead, the turn it gives at 60 frames a second, whatever
+    /// the frame rate.
+    /// </summary>
+    public const float LookReferenceStep = 1f / 60f;
+
     private void TurnView(PointerEvent e)
     {
         // While a button is held, or while a zombie holds the player and the camera turns to it,
@@ -53,24 +62,37 @@ public sealed partial class GamePanel : IPointerDownHandler, IPointerUpHandler, 
         if (previousPoint is not Vector2 previous || AnyButtonDown() || player?.Quarnion is not null) return;
 
         var p = GetRealPoint(e);
-        float dx = p.X - previous.X;
-        float dy = p.Y - previous.Y;
-        float dt = World.Time.DeltaTime;
-        float yaw = dx * rotateX * dt;
+        TurnBy(p.X - previous.X, p.Y - previous.Y);
+        previousPoint = p;
+    }
 
-        var cam = mainCamera!.Transform;
+    /// <summary>
+    /// Turns the view by a movement of (<paramref name="dx"/>, <paramref name="dy"/>) screen
+    /// pixels, as the look drag does: the camera about the world's up axis and its own right
+    /// axis, its pitch kept between 80 degrees down and 17 up, and the player about its own up
+    /// axis by the same yaw. The player's look sensitivity scales it and "invert vertical look"
+    /// turns the pitch the other way. Mouse look and the gamepad's stick turn through here too.
+    /// </summary>
+    public void TurnBy(float dx, float dy)
+    {
+        if (mainCamera is null) return;
+        var settings = SettingsService.Of(World);
+        float scale = LookReferenceStep * settings.LookSensitivity;
+        float yaw = dx * rotateX * scale;
+        float pitch = -(dy * rotateY * scale) * (settings.InvertLook ? -1f : 1f);
+
+        var cam = mainCamera.Transform;
         cam.Rotate(Vector3.UnitY, yaw, Space.World);
-        cam.Rotate(cam.Right, -(dy * rotateY * dt), Space.World);
+        cam.Rotate(cam.Right, pitch, Space.World);
 
         // At most 80 degrees down and 17 degrees up.
         var angles = cam.LocalEulerAngles;
-        float pitch = angles.X;
-        if (pitch > 80 && pitch < 100) pitch = 80;
-        else if (pitch > 300 && pitch < 343) pitch = 343;
-        cam.LocalEulerAngles = new Vector3(pitch, angles.Y, angles.Z);
+        float clamped = angles.X;
+        if (clamped > 80 && clamped < 100) clamped = 80;
+        else if (clamped > 300 && clamped < 343) clamped = 343;
+        cam.LocalEulerAngles = new Vector3(clamped, angles.Y, angles.Z);
 
         player?.Transform.Rotate(Vector3.UnitY, yaw, Space.Self);
-        previousPoint = p;
     }
 
     private bool AnyButtonDown() =>

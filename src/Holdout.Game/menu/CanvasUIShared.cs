@@ -1,3 +1,5 @@
+using Holdout.Engine;
+
 namespace Holdout.Game;
 
 /// <summary>
@@ -23,4 +25,14 @@ public sealed class CanvasUIShared
     /// and never saves stays in that scene, as it would with the file.
     /// </summary>
     public readonly Dictionary<string, byte[]> unsavedFiles = new(StringComparer.Ordinal);
+
+    /// <summary>
+    /// The world's current word set. Whoever needs a word first, with no set made yet, makes
+    /// one for the device language and leaves it in the slot for everyone after.
+    /// </summary>
+    public static LanguageManager Words(World world)
+    {
+        var shared = world.Slots.Get<CanvasUIShared>();
+        return shared.languageManager ??= LanguageManager.CreateLocalLanguage(world.Platform.DeviceLanguage);
+    }
 }

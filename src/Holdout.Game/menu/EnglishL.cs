@@ -17,5 +17,9 @@ public sealed class EnglishL : LanguageManager
         WillMoveNextSection = "You will move on to the next section. Do you confirm?";
         Key = "Key";
         NextSection = "You will move on to the next section.";
+        Yes = "Yes";
+        No = "No";
+        CampaignEndTitle = "You made it out";
+        CampaignEnd = "The bridge is behind you and the dead town sleeps in the dark. Dawn finds you on the road to the hills.";
     }
 }

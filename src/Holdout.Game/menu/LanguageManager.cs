@@ -18,6 +18,13 @@ public class LanguageManager
     public string? WillMoveNextSection { get; set; }
     public string? NextSection { get; set; }
 
+    // Words of the gates' dialog and of the campaign's end, beyond the ten the menu and the
+    // gates' messages use.
+    public string? Yes { get; set; }
+    public string? No { get; set; }
+    public string? CampaignEndTitle { get; set; }
+    public string? CampaignEnd { get; set; }
+
     /// <summary>A new Turkish set when the device language is Turkish, otherwise a new English one.</summary>
     /// <param name="deviceLanguage">The device's culture name, such as "tr-TR" or "en-US".</param>
     public static LanguageManager CreateLocal(string deviceLanguage) => CreateLocalLanguage(deviceLanguage);

@@ -22,15 +22,14 @@ public sealed class LanguageText : Component
         txt = GetComponent<Text>();
 
         // A label that starts before any menu controller makes the word set itself.
-        var shared = World.Slots.Get<CanvasUIShared>();
-        shared.languageManager ??= LanguageManager.CreateLocalLanguage(World.Platform.DeviceLanguage);
+        var words = CanvasUIShared.Words(World);
 
         // Whatever keeps the label from being filled, the error names the word it should show.
         try
         {
             if (txt is null)
                 throw new InvalidOperationException($"{Name} has no text widget to fill.");
-            txt.Value = shared.languageManager.GetWordFromType(wordType) ?? "";
+            txt.Value = words.GetWordFromType(wordType) ?? "";
         }
         catch (Exception e)
         {

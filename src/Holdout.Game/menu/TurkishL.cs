@@ -17,5 +17,9 @@ public sealed class TurkishL : LanguageManager
         WillMoveNextSection = "Diğer bölüme geçeceksiniz. Onaylıyor musunuz?";
         Key = "Anahtar";
         NextSection = "Diğer bölüme geçeceksiniz.";
+        Yes = "Evet";
+        No = "Hayır";
+        CampaignEndTitle = "Kurtuldunuz";
+        CampaignEnd = "Köprü artık arkanızda, ölü kasaba karanlığa gömüldü. Şafak sizi tepelere giden yolda buluyor.";
     }
 }

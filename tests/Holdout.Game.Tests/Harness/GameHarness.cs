@@ -79,6 +79,15 @@ internal sealed class GameHarness
 
     public void Seconds(float seconds) => Frames((int)MathF.Ceiling(seconds / Step - 1e-3f));
 
+    /// <summary>A key (or a gamepad button, by its key name) pressed and let go within the next frame.</summary>
+    public void Key(string key)
+    {
+        var input = new InputFrame { HasMouse = false };
+        input.KeysPressed.Add(key);
+        input.Touches.AddRange(fingers);
+        World.Frame(Step, input);
+    }
+
     /// <summary>Steps until the condition holds; false if it did not within <paramref name="maxFrames"/>.</summary>
     public bool Until(Func<bool> condition, int maxFrames = 600)
     {

@@ -27,24 +27,38 @@ internal sealed class LevelHarness : IDisposable
     /// <param name="saves">A folder to keep the save files in, shared with another run; a fresh one when null.</param>
     /// <param name="seed">Seed of the world's random numbers.</param>
     public LevelHarness(Action<World>? tweak = null, int width = 1280, int height = 720, TempFolder? saves = null, ulong seed = 1)
+        : this(LevelScenes.Level1Name, tweak, width, height, saves, seed)
+    {
+    }
+
+    /// <summary>Opens any level scene by name, the levels of the campaign and its ending among them.</summary>
+    /// <param name="scene">The scene to open, as registered by the level scenes.</param>
+    /// <param name="tweak">Runs after the scene is built and before anything in it is created.</param>
+    /// <param name="width">The screen's width in pixels.</param>
+    /// <param name="height">The screen's height in pixels.</param>
+    /// <param name="saves">A folder to keep the save files in, shared with another run; a fresh one when null.</param>
+    /// <param name="seed">Seed of the world's random numbers.</param>
+    /// <param name="deviceLanguage">The device's language, which chooses the word set ("en-US", "tr-TR").</param>
+    public LevelHarness(string scene, Action<World>? tweak = null, int width = 1280, int height = 720, TempFolder? saves = null, ulong seed = 1, string deviceLanguage = "en-US")
     {
         ownsFolder = saves is null;
         folder = saves ?? new TempFolder();
-        World = NewWorld(folder, width, height, seed);
+        World = NewWorld(folder, width, height, seed, deviceLanguage);
         LevelScenes.Register(World);
-        if (tweak is null) World.Scenes.Load(LevelScenes.Level1Name);
-        else World.Scenes.LoadBuilt(LevelScenes.Level1Name, (w, s) => { Level1.Build(w, s); tweak(w); });
+        if (tweak is null) World.Scenes.Load(scene);
+        else World.Scenes.LoadBuilt(scene, (w, s) => { LevelScenes.Builder(scene)(w, s); tweak(w); });
         // One frame lays out the HUD and starts the components.
         Frames(1);
     }
 
-    public static World NewWorld(TempFolder folder, int width = 1280, int height = 720, ulong seed = 1) => new(new WorldOptions
+    public static World NewWorld(TempFolder folder, int width = 1280, int height = 720, ulong seed = 1, string deviceLanguage = "en-US") => new(new WorldOptions
     {
         Seed = seed,
         ScreenWidth = width,
         ScreenHeight = height,
         Platform = new PlatformServices
         {
+            DeviceLanguage = deviceLanguage,
             DataFolder = new DataFolder(folder.File("data")),
             Log = new MemoryLog(),
             WallClock = new ManualWallClock(new DateTime(2025, 5, 1, 18, 0, 0, DateTimeKind.Local)),
@@ -52,6 +66,9 @@ internal sealed class LevelHarness : IDisposable
     });
 
     public World World { get; }
+    public MemoryLog Log => (MemoryLog)World.Log;
+    /// <summary>The name of the scene on now; it changes when a gate moves on.</summary>
+    public string SceneName => World.Scenes.Current.Name;
     public GamePanel Panel => World.Find("GamePanel")!.GetComponent<GamePanel>()!;
     public CombatUnit Player => Panel.player!;
     public Transform Camera => Panel.mainCamera!.Transform;
@@ -59,16 +76,32 @@ internal sealed class LevelHarness : IDisposable
     public CombatUnit Zombie(int number) => World.Find($"Zombie{number}")!.GetComponent<CombatUnit>()!;
     public ImageButton Button(string name) => World.Find(name)!.GetComponent<ImageButton>()!;
 
-    public void Frames(int count) => Frames(count, Step);
+    /// <summary>The step of each frame; 1/60 s unless a test plays at another frame rate.</summary>
+    public float FrameStep { get; set; } = Step;
+
+    /// <summary>False while the window has lost the focus.</summary>
+    public bool Focused { get; set; } = true;
+
+    /// <summary>A mouse is present (a desktop); its movement each frame and whether its right button is held.</summary>
+    public bool Mouse { get; set; }
+    public Vector2 MouseMove { get; set; }
+    public bool RightButton { get; set; }
+
+    /// <summary>Analog axes held for the next frames (a gamepad's sticks).</summary>
+    public Dictionary<string, float> Axes { get; } = new(StringComparer.Ordinal);
+
+    public void Frames(int count) => Frames(count, FrameStep);
 
     /// <summary>Steps <paramref name="count"/> frames of <paramref name="step"/> seconds each (the engine clamps a step at 0.1).</summary>
     public void Frames(int count, float step)
     {
         for (int i = 0; i < count; i++)
         {
-            var input = new InputFrame { HasMouse = false };
+            var input = new InputFrame { HasMouse = Mouse, Focused = Focused, MouseDelta = Mouse ? MouseMove : Vector2.Zero };
+            input.MouseButtons[1] = Mouse && RightButton;
             foreach (var k in held) input.KeysHeld.Add(k);
             foreach (var k in tapped) input.KeysPressed.Add(k);
+            foreach (var (name, value) in Axes) input.Axes[name] = value;
             tapped.Clear();
             input.Touches.AddRange(fingers);
             World.Frame(step, input);

@@ -95,11 +95,11 @@ public sealed class LevelGridTests
     {
         using var saves = new TempFolder();
         GameHarness.WriteProgress(saves, new GameData { okLevel = 1 });
-        var game = new GameHarness(saves, levels: 4);
+        var game = new GameHarness(saves, levels: 5);
 
         Assert.Equal(LevelScenes.Campaign(game.World).Count, game.Grid.levels.Length);
-        Assert.Equal(["Level1", "Level2", "Level3", "Level4"], LevelScenes.Campaign(game.World));
-        Assert.Equal("done+ next locked locked", Looks(game.Grid));
+        Assert.Equal(["Level1", "Level2", "Level3", "Level4", "Level5"], LevelScenes.Campaign(game.World));
+        Assert.Equal("done+ next locked locked locked", Looks(game.Grid));
         Assert.Null(game.Grid.levels[^1].levelArrows);
         Assert.True(game.Shows("LevelArrow1"));
         Assert.False(game.Shows("LevelArrow2"));

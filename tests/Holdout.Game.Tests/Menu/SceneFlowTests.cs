@@ -170,7 +170,7 @@ public sealed class SceneFlowTests : IDisposable
         GameHarness.WriteProgress(saves, new GameData { okLevel = 2, energy = 40, dicItem = { ["Fuel"] = 1 } });
         var game = new GameHarness(saves, levels: 3);
         var saved = File.ReadAllBytes(game.ProgressPath);
-        Assert.Equal("done+ done+ next", LevelGridTests.Looks(game.Grid));
+        Assert.Equal("done+ done+ next locked locked", LevelGridTests.Looks(game.Grid));
 
         game.Tap("ButtonReset");
         Assert.True(game.Shows("PanelMessageInfo"));
@@ -181,13 +181,13 @@ public sealed class SceneFlowTests : IDisposable
         game.Tap("BtNo");
         Assert.False(game.Shows("PanelMessageInfo"));
         Assert.Equal(saved, File.ReadAllBytes(game.ProgressPath));
-        Assert.Equal("done+ done+ next", LevelGridTests.Looks(game.Grid));
+        Assert.Equal("done+ done+ next locked locked", LevelGridTests.Looks(game.Grid));
 
         game.Tap("ButtonReset");
         game.Tap("BtYes");
         Assert.False(game.Shows("PanelMessageInfo"));
         Assert.Equal(CanvasUI.MenuScene, game.Scene);
-        Assert.Equal("next locked locked", LevelGridTests.Looks(game.Grid));
+        Assert.Equal("next locked locked locked locked", LevelGridTests.Looks(game.Grid));
         Assert.Equal(Describe(new GameData()), Describe(game.ProgressFile()));
         Assert.Equal(1039, new FileInfo(game.ProgressPath).Length);
 

@@ -17,7 +17,7 @@ public sealed class WholeLoopTests : IDisposable
     {
         var game = new GameHarness(saves, levels: 3);
         Assert.Equal(CanvasUI.MenuScene, game.Scene);
-        Assert.Equal("next locked locked", LevelGridTests.Looks(game.Grid));
+        Assert.Equal("next locked locked locked locked", LevelGridTests.Looks(game.Grid));
         Assert.Equal("no file", SceneFlowTests.Describe(game.ProgressFile()));
         Assert.Equal("first=1", Counters(game.AdCounters()));
 
@@ -47,7 +47,7 @@ public sealed class WholeLoopTests : IDisposable
         Assert.Equal(CanvasUI.MenuScene, game.Scene);
         Assert.Equal("max 1 ok 1 noads False weapon 0 energy 71 items [Fuel=0,Mushroom=1,Bow=1]", SceneFlowTests.Describe(game.ProgressFile()));
         Assert.Equal("first=1,MainGo=1,Home=1", Counters(game.AdCounters()));
-        Assert.Equal("done+ next locked", LevelGridTests.Looks(game.Grid));
+        Assert.Equal("done+ next locked locked locked", LevelGridTests.Looks(game.Grid));
 
         game.Play();
         Assert.Equal("Level2", game.Scene);

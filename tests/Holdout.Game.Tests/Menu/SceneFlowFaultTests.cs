@@ -94,8 +94,9 @@ public sealed class SceneFlowFaultTests : IDisposable
     [Fact]
     public void Play_after_the_campaigns_last_level_says_the_campaign_is_finished_and_the_menu_stays_usable()
     {
-        GameHarness.WriteProgress(saves, new GameData { okLevel = 2 });
-        var game = new GameHarness(saves, levels: 2);
+        // The content's campaign: five levels.
+        GameHarness.WriteProgress(saves, new GameData { okLevel = Holdout.Content.LevelScenes.Levels.Length });
+        var game = new GameHarness(saves, levels: Holdout.Content.LevelScenes.Levels.Length);
 
         game.Tap("ButtonPlay");
         game.Frames(2);
