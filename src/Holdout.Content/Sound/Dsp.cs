@@ -72,8 +72,8 @@ internal static class Dsp
     /// <summary>A mono clip of finished samples.</summary>
     public static AudioClip Mono(string name, float[] samples) => new(name, samples, Rate);
 
-    /// <summary>A stereo clip from two channels of equal length.</summary>
-    public static AudioClip Stereo(string name, float[] left, float[] right)
+    /// <summary>Two channels of equal length as one interleaved run of samples, left first.</summary>
+    public static float[] Interleave(float[] left, float[] right)
     {
         var frames = new float[left.Length * 2];
         for (int i = 0; i < left.Length; i++)
@@ -81,8 +81,14 @@ internal static class Dsp
             frames[2 * i] = left[i];
             frames[2 * i + 1] = right[i];
         }
-        return new AudioClip(name, frames, Rate, channels: 2);
+        return frames;
     }
+
+    /// <summary>
+    /// A stereo clip whose samples are made by <paramref name="make"/> the first time they are
+    /// asked for: for long music, which scenes hold from the start but play later.
+    /// </summary>
+    public static AudioClip StereoLater(string name, Func<float[]> make) => new(name, make, Rate, channels: 2);
 
     /// <summary>
     /// Adds <paramref name="source"/> into <paramref name="into"/> from sample <paramref name="at"/>,

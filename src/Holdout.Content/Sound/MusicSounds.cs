@@ -8,17 +8,19 @@ namespace Holdout.Content;
 /// for the menu and the tension layer that rises in a level while a zombie chases the player.
 /// Both are in D minor and loop without a seam: each is rendered a little past its end and the
 /// overhang (the last notes dying away, the room's tail) is folded back onto its beginning.
+/// The pieces are written out only when first played or warmed up (a quarter of a second for
+/// the theme), so the scenes that hold them are built without waiting for them.
 /// </summary>
 public static class MusicSounds
 {
-    private static readonly Lazy<AudioClip> menuTheme = new(MakeMenuTheme);
-    private static readonly Lazy<AudioClip> tension = new(MakeTension);
+    private static readonly AudioClip menuTheme = Dsp.StereoLater("MenuTheme", MakeMenuTheme);
+    private static readonly AudioClip tension = Dsp.StereoLater("Tension", MakeTension);
 
     /// <summary>The menu's theme: slow chords, a few notes of an electric piano over them, about half a minute round.</summary>
-    public static AudioClip MenuTheme => menuTheme.Value;
+    public static AudioClip MenuTheme => menuTheme;
 
     /// <summary>The chase layer: a driving low pulse, drums and a held dissonance, eight seconds round.</summary>
-    public static AudioClip Tension => tension.Value;
+    public static AudioClip Tension => tension;
 
     // Notes in semitones from A 440: D4 is -7.
     private const float D2 = -31, D3 = -19, D4 = -7;
@@ -44,7 +46,7 @@ public static class MusicSounds
         /// going round the loop hears there.
         /// </summary>
         [MethodImpl(MethodImplOptions.AggressiveOptimization)]
-        public AudioClip Finish(string name, float roomSize, float wet, float peak)
+        public float[] Finish(float roomSize, float wet, float peak)
         {
             int loop = Dsp.SampleOf(Loop);
             var outL = new float[loop];
@@ -73,7 +75,7 @@ public static class MusicSounds
                 outR[i] += wetR[i] * wet;
             }
             Dsp.Normalize(outL, outR, peak);
-            return Dsp.Stereo(name, outL, outR);
+            return Dsp.Interleave(outL, outR);
         }
     }
 
@@ -153,7 +155,7 @@ public static class MusicSounds
         return s;
     }
 
-    private static AudioClip MakeMenuTheme()
+    private static float[] MakeMenuTheme()
     {
         const float Beat = 60f / 66f;
         const float Bar = 4 * Beat;
@@ -192,10 +194,10 @@ public static class MusicSounds
             float at = bar * Bar + beat * Beat + noise.Range(-0.015f, 0.015f);
             score.Add(Piano(note, length * Beat, noise.Range(0.8f, 1f)), at, 0.22f, 0.15f);
         }
-        return score.Finish("MenuTheme", roomSize: 0.85f, wet: 0.55f, peak: 0.32f);
+        return score.Finish(roomSize: 0.85f, wet: 0.55f, peak: 0.32f);
     }
 
-    private static AudioClip MakeTension()
+    private static float[] MakeTension()
     {
         const float Beat = 0.5f; // 120 a minute
         const int Bars = 4;
@@ -225,7 +227,7 @@ public static class MusicSounds
         // Over it all a held rub, D against E flat high up, trembling.
         score.Add(Strings([D4 + 12, D4 + 13], Bars * 4 * Beat), 0, 0.1f, 0);
         score.Add(Strings([D3, D3 + 7], Bars * 4 * Beat), 0, 0.12f, 0);
-        return score.Finish("Tension", roomSize: 0.6f, wet: 0.3f, peak: 0.36f);
+        return score.Finish(roomSize: 0.6f, wet: 0.3f, peak: 0.36f);
     }
 
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]

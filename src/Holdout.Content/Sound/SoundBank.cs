@@ -4,30 +4,17 @@ using Holdout.Engine;
 namespace Holdout.Content;
 
 /// <summary>
-/// Every sound the game makes, in one list, and the warm-up that makes them all on a pool
-/// thread while the window opens. Each sound is made once, by whichever asks first: a level
-/// built before the warm-up reached its sounds simply makes them itself (or waits for the one
-/// being made), so what plays never depends on the warm-up's timing.
+/// Every sound the game makes, in one list. The content's warm-up makes them on worker
+/// threads as the game starts; each is made once, by whichever asks first, so what plays never
+/// depends on the warm-up's timing.
 /// </summary>
 public static class SoundBank
 {
-    private static int warmed;
-
-    /// <summary>Starts making every sound on a pool thread; once per process, later calls do nothing.</summary>
-    public static void WarmUp()
-    {
-        if (Interlocked.Exchange(ref warmed, 1) == 1) return;
-        Task.Run(() =>
-        {
-            foreach (var _ in All()) { }
-        });
-    }
-
     /// <summary>
-    /// Every clip: the music first (the largest, which the menu asks for as the game opens), then
-    /// the steps, the players', the weapons', the zombies', the screens' and the night's. The tables of clips are read as
-    /// they stand (each public clip, or list of clips, of the sound classes), so a sound added to
-    /// one is in here without a second entry.
+    /// Every clip: the music, the steps, the players', the weapons', the zombies', the screens'
+    /// and the night's. The tables of clips are read as they stand (each public clip, or list of
+    /// clips, of the sound classes), so a sound added to one is in here without a second entry.
+    /// Music is written out only when its samples are first asked for.
     /// </summary>
     public static IEnumerable<AudioClip> All() => Each().Distinct();
 
