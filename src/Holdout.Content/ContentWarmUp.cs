@@ -44,14 +44,13 @@ internal static class ContentWarmUp
     {
         var assets = new List<Action>();
         var meshes = new List<Action>();
-        var music = new List<Action>();
         foreach (var type in typeof(ContentWarmUp).Assembly.GetTypes())
         {
             foreach (var field in type.GetFields(BindingFlags.Static | BindingFlags.NonPublic | BindingFlags.Public))
             {
-                // Clips written out on first use (the music), made last: nothing plays them
-                // before the first frame. Tables of lazily made clips, one piece at a time.
-                if (field.FieldType == typeof(AudioClip)) music.Add(() => _ = ((AudioClip?)field.GetValue(null))?.Samples);
+                // Tables of lazily made clips, one piece at a time. (The music, written out on
+                // first use, is left to the scenes that play it: made now, it would slow the
+                // first frame, which never plays it.)
                 if (field.FieldType == typeof(Lazy<AudioClip>[]))
                     assets.Add(() => { foreach (var piece in (Lazy<AudioClip>[]?)field.GetValue(null) ?? []) _ = piece.Value; });
                 if (!field.FieldType.IsGenericType || field.FieldType.GetGenericTypeDefinition() != typeof(Lazy<>)) continue;
@@ -65,7 +64,6 @@ internal static class ContentWarmUp
         foreach (var icon in typeof(Icons).GetMethods(BindingFlags.Static | BindingFlags.Public))
             if (icon.ReturnType == typeof(Sprite) && icon.GetParameters().Length == 0) meshes.Add(() => icon.Invoke(null, null));
         assets.AddRange(meshes);
-        assets.AddRange(music);
         return assets;
     }
 

@@ -47,6 +47,18 @@ public sealed class AudioClip
     /// <summary>Whether the samples exist yet (always, for a clip given its samples).</summary>
     public bool IsMade => _samples.IsValueCreated;
 
+    /// <summary>
+    /// For a clip given as a recipe: starts making its samples on a worker thread, unless they
+    /// are made or being made, and returns at once. Whoever asks for them meanwhile waits for
+    /// that work rather than doing it again. A scene calls this a little before it plays a long
+    /// clip, so the first play does not hold up a frame.
+    /// </summary>
+    public void Prepare()
+    {
+        if (_samples.IsValueCreated) return;
+        ThreadPool.UnsafeQueueUserWorkItem(static lazy => _ = lazy.Value, _samples, preferLocal: false);
+    }
+
     public int SampleRate { get; }
     public int Channels { get; }
 

@@ -36,12 +36,15 @@ public sealed class ChaseMusic : Component
 
     private GamePanel? gamePanel;
     private float goal, sinceHunted = float.MaxValue;
+    private int frames;
 
     protected override void OnStarted() => gamePanel = World.Find("GamePanel")?.GetComponent<GamePanel>();
 
     protected override void OnUpdate()
     {
         if (layer is null) return;
+        // Written out on a worker once the level's first frame is drawn, well before a chase.
+        if (++frames == 2) layer.Clip?.Prepare();
         float dt = World.Time.DeltaTime;
         float heat = Heat();
         if (heat > 0)

@@ -4,7 +4,9 @@ namespace Holdout.Game;
 
 /// <summary>
 /// Background music: after a short wait, plays its source's clip round and round, fading in
-/// from silence to its volume. The menu puts its theme on it.
+/// from silence to its volume. The menu puts its theme on it. Once the scene's first frame is
+/// on screen it has a long clip written out on a worker thread, so that its start holds up no
+/// frame (and the start-up does not wait for it).
 /// </summary>
 public sealed class MusicLoop : Component
 {
@@ -18,10 +20,13 @@ public sealed class MusicLoop : Component
     public float delaySeconds = 0.6f, fadeInSeconds = 4f;
 
     private float elapsed;
+    private int frames;
 
     protected override void OnUpdate()
     {
         if (music?.Clip is null) return;
+        // The second update comes after the first frame is drawn.
+        if (++frames == 2) music.Clip.Prepare();
         float dt = World.Time.DeltaTime;
         elapsed += dt;
         if (elapsed < delaySeconds) return;

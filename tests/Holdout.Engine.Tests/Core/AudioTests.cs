@@ -5,6 +5,31 @@ namespace Holdout.Engine.Tests.Core;
 public class AudioTests
 {
     [Fact]
+    public async Task A_clip_given_as_a_recipe_is_made_once_when_first_asked_for_and_everyone_gets_the_same_samples()
+    {
+        int made = 0;
+        using var gate = new ManualResetEventSlim();
+        var clip = new AudioClip("theme", () =>
+        {
+            Interlocked.Increment(ref made);
+            gate.Wait(TimeSpan.FromSeconds(5));
+            return new float[44100];
+        }, 22050, channels: 2);
+        Assert.False(clip.IsMade);
+        Assert.Equal(0, made);
+
+        // Made on a worker, asked for on two threads meanwhile: one making, one array.
+        clip.Prepare();
+        var other = Task.Run(() => clip.Samples);
+        gate.Set();
+        Assert.Equal(1f, clip.Length);
+        Assert.Same(clip.Samples, await other);
+        Assert.True(clip.IsMade);
+        clip.Prepare();
+        Assert.Equal(1, made);
+    }
+
+    [Fact]
     public void A_source_stops_playing_once_its_clip_length_has_passed_unless_it_loops()
     {
         AudioSource? once = null, loop = null;
