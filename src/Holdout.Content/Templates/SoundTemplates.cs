@@ -37,6 +37,7 @@ public static class SoundTemplates
 
         var obj = Make.Object(world, "ChaseMusic");
         var layer = obj.AddComponent<AudioSource>();
+        layer.Group = AudioGroup.Music;
         layer.Clip = MusicSounds.Tension;
         layer.Loop = true;
         layer.Volume = 0;
@@ -54,6 +55,7 @@ public static class SoundTemplates
     {
         var obj = Make.Object(world, "MenuMusic", parent);
         var source = obj.AddComponent<AudioSource>();
+        source.Group = AudioGroup.Music;
         source.Clip = MusicSounds.MenuTheme;
         source.Loop = true;
         source.Volume = 0;

@@ -18,7 +18,7 @@ public sealed class AudioSource : Component
 
     /// <summary>
     /// Which of the player's volume settings this source follows: effects (the default: steps,
-    /// shots, hits, voices) or ambience (wind, rain, far-off noises). See <see cref="AudioSystem.VolumeOf"/>.
+    /// shots, hits, voices), ambience (wind, rain, far-off noises) or music. See <see cref="AudioSystem.VolumeOf"/>.
     /// </summary>
     public AudioGroup Group { get; set; }
 

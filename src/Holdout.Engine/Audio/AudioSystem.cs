@@ -1,7 +1,7 @@
 namespace Holdout.Engine;
 
 /// <summary>The volume setting a sound follows.</summary>
-public enum AudioGroup { Effects, Ambience }
+public enum AudioGroup { Effects, Ambience, Music }
 
 /// <summary>A one-shot sound in flight.</summary>
 public sealed class OneShot
@@ -35,9 +35,16 @@ public sealed class AudioSystem
     /// <summary>Volume in [0, 1] of the sources in <see cref="AudioGroup.Ambience"/>.</summary>
     public float AmbienceVolume { get; set; } = 1f;
 
+    /// <summary>Volume in [0, 1] of the sources in <see cref="AudioGroup.Music"/>.</summary>
+    public float MusicVolume { get; set; } = 1f;
+
     /// <summary>The volume of a group in [0, 1].</summary>
-    public float GroupVolume(AudioGroup group) =>
-        Math.Clamp(group == AudioGroup.Ambience ? AmbienceVolume : EffectsVolume, 0f, 1f);
+    public float GroupVolume(AudioGroup group) => Math.Clamp(group switch
+    {
+        AudioGroup.Ambience => AmbienceVolume,
+        AudioGroup.Music => MusicVolume,
+        _ => EffectsVolume,
+    }, 0f, 1f);
 
     /// <summary>What the output plays a source at, before the master volume: its own volume times its group's.</summary>
     public float VolumeOf(AudioSource source) => source.Volume * GroupVolume(source.Group);

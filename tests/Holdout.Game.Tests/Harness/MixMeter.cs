@@ -4,8 +4,9 @@ namespace Holdout.Game.Tests;
 
 /// <summary>
 /// Listens to a world as the sound card would: after each frame it sums, sample by sample over
-/// the coming frame's time, every playing source and one-shot at its place in its clip and at its
-/// volume (mono sounds on both channels, as the output plays them), and keeps the loudest sum
+/// the coming frame's time, every playing source and one-shot at its place in its clip and at the
+/// volume the output gives it (its own times its group's and the master volume; mono sounds on
+/// both channels at full, which the output's centre pan only lowers), and keeps the loudest sum
 /// and the loudest tenth of a second. What it adds up is exactly what the engine says plays.
 /// </summary>
 internal sealed class MixMeter
@@ -42,14 +43,14 @@ internal sealed class MixMeter
             if (!source.IsPlaying || source.Clip is null || audio.IsHeld(source)) continue;
             voices++;
             playing.Add($"{source.Clip.Name}@{source.Volume:0.00}");
-            Add(source.Clip, source.Time, source.Loop, source.Volume * audio.MasterVolume, n);
+            Add(source.Clip, source.Time, source.Loop, audio.VolumeOf(source) * audio.MasterVolume, n);
         }
         foreach (var shot in audio.OneShots)
         {
             if (audio.IsHeld(shot.Source)) continue;
             voices++;
             playing.Add($"{shot.Clip.Name}@{shot.Volume:0.00}");
-            Add(shot.Clip, shot.Time, false, shot.Volume * audio.MasterVolume, n);
+            Add(shot.Clip, shot.Time, false, shot.Volume * audio.GroupVolume(shot.Source.Group) * audio.MasterVolume, n);
         }
         MostVoices = Math.Max(MostVoices, voices);
         for (int i = 0; i < n; i++)

@@ -88,4 +88,25 @@ public sealed class MusicTests
         Assert.True(source.IsPlaying);
         Assert.Equal(music.volume, source.Volume, 3);
     }
+
+    [Fact]
+    public void Each_sound_of_a_level_follows_its_own_volume_setting()
+    {
+        using var level = new LevelHarness();
+        var audio = level.World.Audio;
+        var night = level.World.Find("NightAmbience")!.GetComponent<AudioSource>()!;
+        var storm = level.World.Find("Lightning")!.GetComponent<Lightning>()!;
+        var chase = level.World.Find("ChaseMusic")!.GetComponent<ChaseMusic>()!.layer!;
+        var steps = level.Player.audioSource!;
+        Assert.Equal(AudioGroup.Ambience, night.Group);
+        Assert.Equal(AudioGroup.Ambience, storm.ThunderAudioA!.Group);
+        Assert.Equal(AudioGroup.Music, chase.Group);
+        Assert.Equal(AudioGroup.Effects, steps.Group);
+
+        (audio.EffectsVolume, audio.AmbienceVolume, audio.MusicVolume) = (0.8f, 0.5f, 0.25f);
+        night.Volume = chase.Volume = steps.Volume = 1;
+        Assert.Equal(0.5f, audio.VolumeOf(night));
+        Assert.Equal(0.25f, audio.VolumeOf(chase));
+        Assert.Equal(0.8f, audio.VolumeOf(steps));
+    }
 }
