@@ -31,7 +31,12 @@ public static class SoundTemplates
 
         var foleyObject = Make.Object(world, "ZombieFoley");
         var foley = foleyObject.AddComponent<ZombieFoley>();
-        for (int i = 0; i < 3; i++) foley.voices.Add(foleyObject.AddComponent<AudioSource>());
+        for (int i = 0; i < 3; i++)
+        {
+            var voice = Make.Object(world, $"Voice{i + 1}", foleyObject.Transform).AddComponent<AudioSource>();
+            voice.Spatial = true;
+            foley.voices.Add(voice);
+        }
         foley.hurtClips.AddRange(ZombieSounds.Hurts);
         foley.deathClips.AddRange(ZombieSounds.Deaths);
 
@@ -65,9 +70,13 @@ public static class SoundTemplates
         return music;
     }
 
-    /// <summary>A zombie's voice: the lists its rules pick from, and a bite of its own chosen by <paramref name="variant"/>.</summary>
+    /// <summary>
+    /// A zombie's voice: the lists its rules pick from, a bite of its own chosen by
+    /// <paramref name="variant"/>, heard from where the zombie is.
+    /// </summary>
     public static void Zombie(CombatUnit unit, int variant)
     {
+        if (unit.SceneObject.GetComponent<AudioSource>() is { } voice) voice.Spatial = true;
         unit.idleClips.AddRange(ZombieSounds.Moans);
         unit.attackClips.AddRange(ZombieSounds.Snarls);
         unit.runClips.AddRange(ZombieSounds.Breaths);

@@ -43,6 +43,12 @@ internal sealed unsafe class SoundOutput : IDisposable
 
     private readonly ILog? _log;
 
+    // How far the spatial sounds go to either side: never quite into one ear.
+    private const float Spread = 0.75f;
+
+    // The library's pan runs from 1 (left) through 0.5 (the middle) to 0 (right).
+    private static float PanFor(float rightness) => 0.5f - 0.5f * Spread * rightness;
+
     public bool IsReady { get; }
 
     /// <summary>Call once per frame after the world's frame.</summary>
@@ -64,6 +70,7 @@ internal sealed unsafe class SoundOutput : IDisposable
                 _voices[source] = voice;
             }
             Raylib.SetSoundVolume(voice.Sound, audio.VolumeOf(source));
+            if (source.Spatial) Raylib.SetSoundPan(voice.Sound, PanFor(audio.PanOf(source)));
             // A paused world holds its game sounds where they are and lets them go on after.
             bool held = audio.IsHeld(source);
             if (held != voice.Held)
@@ -97,6 +104,7 @@ internal sealed unsafe class SoundOutput : IDisposable
             }
             var sound = Raylib.LoadSoundAlias(SoundOf(shot.Clip));
             Raylib.SetSoundVolume(sound, shot.Volume * audio.GroupVolume(shot.Source.Group));
+            Raylib.SetSoundPan(sound, PanFor(audio.PanOf(shot.Source)));
             Raylib.PlaySound(sound);
             _shots.Add(shot.Id, sound);
         }

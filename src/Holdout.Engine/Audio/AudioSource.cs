@@ -22,6 +22,13 @@ public sealed class AudioSource : Component
     /// </summary>
     public AudioGroup Group { get; set; }
 
+    /// <summary>
+    /// Heard from where its object is: the output places it left or right as it lies from the
+    /// main camera (see <see cref="AudioSystem.PanOf"/>). Off for sounds that are everywhere or
+    /// the player's own: music, the night, the clicks, the survivor's steps and voice.
+    /// </summary>
+    public bool Spatial { get; set; }
+
     /// <summary>Seconds into the clip.</summary>
     public float Time { get; internal set; }
     public bool IsPlaying { get; internal set; }

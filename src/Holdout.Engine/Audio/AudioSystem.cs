@@ -22,9 +22,26 @@ public sealed class OneShot
 /// </summary>
 public sealed class AudioSystem
 {
+    private readonly Func<Transform?> _listener;
     private readonly List<AudioSource> _playing = new();
     private readonly List<OneShot> _oneShots = new();
     private int _nextShot;
+
+    internal AudioSystem(Func<Transform?> listener) => _listener = listener;
+
+    /// <summary>
+    /// Where a spatial source lies from the listener (the main camera), from -1 (hard left)
+    /// through 0 (ahead, behind, or on top of it) to 1 (hard right); 0 for every other source and
+    /// without a camera. It leans gently near the listener, so a sound passing close by does not
+    /// jump from one ear to the other.
+    /// </summary>
+    public float PanOf(AudioSource source)
+    {
+        if (!source.Spatial || _listener() is not { } ear || source.IsDestroyed) return 0;
+        var d = source.Transform.Position - ear.Position;
+        float x = System.Numerics.Vector3.Dot(d, ear.Right), z = System.Numerics.Vector3.Dot(d, ear.Forward);
+        return Math.Clamp(x / MathF.Sqrt(x * x + z * z + 1), -1f, 1f);
+    }
 
     /// <summary>Master volume in [0, 1], applied by the output.</summary>
     public float MasterVolume { get; set; } = 1f;

@@ -7,7 +7,7 @@ namespace Holdout.Game;
 /// What the zombies' own rules leave unsaid: a grunt from a zombie when a hit takes its energy,
 /// and a dying groan when it falls. One per level: it watches the energy of every zombie in the
 /// level's registry ("GamePanel") and plays on a few voices of its own, taking the one free the
-/// longest, at the zombies' volume rule: full on top of the player, nothing from 10 units away.
+/// longest and putting it where the zombie is, at the zombies' volume rule: full on top of the player, nothing from 10 units away.
 /// It draws no random numbers, so the zombies' own draws are as they would be without it.
 /// </summary>
 public sealed class ZombieFoley : Component
@@ -57,6 +57,8 @@ public sealed class ZombieFoley : Component
             if (!candidate.IsPlaying) { voice = candidate; nextVoice += k; break; }
         }
         nextVoice++;
+        // Heard from where the zombie is: the voices stand in for it.
+        voice.Transform.Position = zombie.Transform.Position;
         voice.Clip = clips[count % clips.Count];
         voice.Volume = factor;
         voice.Play();

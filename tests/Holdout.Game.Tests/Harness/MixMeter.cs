@@ -5,8 +5,9 @@ namespace Holdout.Game.Tests;
 /// <summary>
 /// Listens to a world as the sound card would: after each frame it sums, sample by sample over
 /// the coming frame's time, every playing source and one-shot at its place in its clip and at the
-/// volume the output gives it (its own times its group's and the master volume; mono sounds on
-/// both channels at full, which the output's centre pan only lowers), and keeps the loudest sum
+/// volume the output gives it (its own times its group's and the master volume; a sound on both
+/// channels at full, as the output plays one in the middle; panning a sound aside only moves its
+/// power from one channel to the other), and keeps the loudest sum
 /// and the loudest tenth of a second. What it adds up is exactly what the engine says plays.
 /// </summary>
 internal sealed class MixMeter
