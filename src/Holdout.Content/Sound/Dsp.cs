@@ -19,6 +19,7 @@ internal static class Dsp
     public static int SampleOf(float seconds) => (int)(seconds * Rate);
 
     /// <summary>Scales <paramref name="s"/> so that its loudest sample sits at <paramref name="peak"/>.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public static float[] Normalize(float[] s, float peak)
     {
         float max = 0;
@@ -36,6 +37,7 @@ internal static class Dsp
     /// sound, louder than a hundredth of its peak), unless that would put its peak above
     /// <paramref name="maxPeak"/>: sounds of one family then come out equally loud.
     /// </summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public static float[] Level(float[] s, float rms, float maxPeak)
     {
         float max = 0;
@@ -60,6 +62,7 @@ internal static class Dsp
     }
 
     /// <summary>Short fades at both ends, so a clip never starts or stops on a jump (a click).</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public static float[] FadeEnds(float[] s, float fadeIn = 0.002f, float fadeOut = 0.01f)
     {
         int a = Math.Max(1, Math.Min(s.Length / 2, SampleOf(fadeIn)));
@@ -84,6 +87,9 @@ internal static class Dsp
         return frames;
     }
 
+    /// <summary>A mono clip whose samples are made by <paramref name="make"/> the first time they are asked for.</summary>
+    public static AudioClip MonoLater(string name, Func<float[]> make) => new(name, make, Rate);
+
     /// <summary>
     /// A stereo clip whose samples are made by <paramref name="make"/> the first time they are
     /// asked for: for long music, which scenes hold from the start but play later.
@@ -94,6 +100,7 @@ internal static class Dsp
     /// Adds <paramref name="source"/> into <paramref name="into"/> from sample <paramref name="at"/>,
     /// scaled by <paramref name="gain"/>; what runs past the end is dropped.
     /// </summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public static void Mix(float[] into, float[] source, int at, float gain = 1)
     {
         for (int i = 0; i < source.Length && at + i < into.Length; i++)
@@ -101,6 +108,7 @@ internal static class Dsp
     }
 
     /// <summary>As <see cref="Mix"/>, but what runs past the end comes round to the start: for loops.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public static void MixWrapped(float[] into, float[] source, int at, float gain = 1)
     {
         for (int i = 0; i < source.Length; i++)

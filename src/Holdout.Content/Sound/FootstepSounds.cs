@@ -1,3 +1,4 @@
+using System.Runtime.CompilerServices;
 using Holdout.Engine;
 
 namespace Holdout.Content;
@@ -29,6 +30,7 @@ public static class FootstepSounds
     /// <summary>The running loop for <paramref name="ground"/>; made once, shared by every world.</summary>
     public static AudioClip For(Ground ground) => loops[(int)ground].Value;
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private static AudioClip Make(Ground ground)
     {
         var loop = Dsp.Buffer(Steps * StepSeconds);
@@ -61,6 +63,7 @@ public static class FootstepSounds
     }
 
     // The body of every footfall: a low thump of the heel and the slap of the sole.
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private static void Heel(float[] s, Footfall f, float thump, float slap, float slapFrequency, int from = 0)
     {
         var noise = new Dsp.Noise(f.NoiseSeed);
@@ -79,6 +82,7 @@ public static class FootstepSounds
     }
 
     // A scrape of noise through a band, with its own attack and fall.
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private static void Scuff(float[] s, uint seed, float at, float centre, float q, float attack, float decay, float gain)
     {
         var noise = new Dsp.Noise(seed);
@@ -95,6 +99,7 @@ public static class FootstepSounds
 
     // Tiny clicks scattered over a stretch, thick at first and thinning out: grains of grit,
     // gravel or a twig, each a few milliseconds of noise through its own band.
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private static void Grains(float[] s, uint seed, float at, float length, int count, float low, float high, float gain)
     {
         var noise = new Dsp.Noise(seed);
@@ -126,6 +131,7 @@ public static class FootstepSounds
         return s;
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private static float[] Paving(Footfall f)
     {
         var s = Dsp.Buffer(0.3f);
@@ -166,6 +172,7 @@ public static class FootstepSounds
         return s;
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private static float[] Concrete(Footfall f)
     {
         var dry = Dsp.Buffer(0.5f);
@@ -179,6 +186,7 @@ public static class FootstepSounds
         return s;
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private static float[] WetRoad(Footfall f)
     {
         var s = Dsp.Buffer(0.3f);

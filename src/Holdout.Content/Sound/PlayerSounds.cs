@@ -1,3 +1,4 @@
+using System.Runtime.CompilerServices;
 using Holdout.Engine;
 
 namespace Holdout.Content;
@@ -35,6 +36,7 @@ public static class PlayerSounds
     /// and loudness follow the functions of the time since the start; <paramref name="breathiness"/>
     /// mixes in noise through the same formants.
     /// </summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private static void Voice(float[] s, float at, float seconds, Vowel vowel, Func<float, float> pitch, Func<float, float> loudness, float breathiness, uint seed)
     {
         var noise = new Dsp.Noise(seed);

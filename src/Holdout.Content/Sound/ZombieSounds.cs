@@ -10,7 +10,9 @@ namespace Holdout.Content;
 /// and then doubling into a rattle) through three formants that glide from one vowel to
 /// another, with breath through the same formants and a wet gurgle in the throat. Each list
 /// has several variants, so a crowd never moans in unison. Besides the lists the zombie's rules
-/// pick from, the level's foley takes a grunt for every hit and a dying groan.
+/// pick from, the level's foley takes a grunt for every hit and a dying groan. Each is written
+/// out when first asked for (by the content's warm-up, as a rule), so a level with zombies is
+/// built without waiting for their voices.
 /// </summary>
 public static class ZombieSounds
 {
@@ -95,41 +97,50 @@ public static class ZombieSounds
         var sub = new Dsp.Saw(0.5f);
         Dsp.Svf f1 = new(v.From.F1, 5f), f2 = new(v.From.F2, 7f), f3 = new(v.From.F3, 9f);
         Dsp.Svf n1 = new(v.From.F1, 2.5f), n2 = new(v.From.F2, 3f);
-        var gurgle = new Dsp.OnePole(30);
-        float jitter = 0;
+        var gurgle = new Dsp.OnePole(30 * 8);
+        float jitter = 0, f0 = v.F0, rattle = 1, envelope = 0, voicedGain = 0;
         for (int i = 0; i < s.Length; i++)
         {
-            float t = Dsp.TimeOf(i), u = t / seconds;
-            if ((i & 31) == 0)
+            // What moves slowly (pitch, rattle, loudness, vowel) is worked out every eighth
+            // sample: far faster than any of it changes, an eighth of the cost.
+            if ((i & 7) == 0)
             {
-                float g = Dsp.Smooth(u);
-                f1.Set(v.From.F1 + (v.To.F1 - v.From.F1) * g, 5f);
-                f2.Set(v.From.F2 + (v.To.F2 - v.From.F2) * g, 7f);
-                f3.Set(v.From.F3 + (v.To.F3 - v.From.F3) * g, 9f);
-                n1.Set(v.From.F1 + (v.To.F1 - v.From.F1) * g, 2.5f);
-                n2.Set(v.From.F2 + (v.To.F2 - v.From.F2) * g, 3f);
+                float t = Dsp.TimeOf(i), u = t / seconds;
+                if ((i & 31) == 0)
+                {
+                    float g = Dsp.Smooth(u);
+                    f1.Set(v.From.F1 + (v.To.F1 - v.From.F1) * g, 5f);
+                    f2.Set(v.From.F2 + (v.To.F2 - v.From.F2) * g, 7f);
+                    f3.Set(v.From.F3 + (v.To.F3 - v.From.F3) * g, 9f);
+                    n1.Set(v.From.F1 + (v.To.F1 - v.From.F1) * g, 2.5f);
+                    n2.Set(v.From.F2 + (v.To.F2 - v.From.F2) * g, 3f);
+                }
+                // The pitch wanders from one period to the next: a throat, not an oscillator.
+                jitter += (noise.Signed() * 0.06f - jitter) * 0.016f;
+                f0 = (v.F0 + (v.F0End - v.F0) * u) * (1 + jitter + 0.025f * MathF.Sin(2 * MathF.PI * 4.3f * t));
+                // The rattle: a slow wet flutter of loudness and a subharmonic, the throat half closed.
+                float flutter = gurgle.Step(noise.Signed()) * 18f;
+                rattle = 1 - v.Rattle * (0.5f + 0.5f * MathF.Sin(2 * MathF.PI * 29 * t + flutter));
+                envelope = Dsp.Smooth(t / v.Attack) * Dsp.Smooth((1 - u) / 0.3f);
+                voicedGain = rattle * envelope * (1 - v.Breath * 0.5f);
             }
-            // The pitch wanders from one period to the next: a throat, not an oscillator.
-            jitter += (noise.Signed() * 0.06f - jitter) * 0.002f;
-            float f0 = (v.F0 + (v.F0End - v.F0) * u) * (1 + jitter + 0.025f * MathF.Sin(2 * MathF.PI * 4.3f * t));
-            // The rattle: a slow wet flutter of loudness and a subharmonic, the throat half closed.
-            float flutter = gurgle.Step(noise.Signed()) * 18f;
-            float rattle = 1 - v.Rattle * (0.5f + 0.5f * MathF.Sin(2 * MathF.PI * 29 * t + flutter));
             float source = pulse.Step(f0) + v.Rattle * 0.6f * sub.Step(f0 * 0.5f);
             float voiced = f1.BandPass(source) + 0.55f * f2.BandPass(source) + 0.25f * f3.BandPass(source);
             float n = noise.Signed();
             float breath = (n1.BandPass(n) + 0.7f * n2.BandPass(n)) * v.Breath * 1.6f;
-            float envelope = Dsp.Smooth(t / v.Attack) * Dsp.Smooth((1 - u) / 0.3f);
-            s[i] = (voiced * rattle * (1 - v.Breath * 0.5f) + breath) * envelope;
+            s[i] = voiced * voicedGain + breath * envelope;
         }
         return s;
     }
 
     private static AudioClip Voice(string name, float seconds, Shape v, float peak, uint seed) =>
-        Dsp.Mono(name, Dsp.FadeEnds(Dsp.Normalize(Throat(seconds, v, seed), peak)));
+        Dsp.MonoLater(name, () => Dsp.FadeEnds(Dsp.Normalize(Throat(seconds, v, seed), peak)));
 
     // Teeth into flesh: tearing bursts of noise over a muffled growl, and the wet chewing after.
-    private static AudioClip Bite(string name, float seconds, float pitch, uint seed)
+    private static AudioClip Bite(string name, float seconds, float pitch, uint seed) => Dsp.MonoLater(name, () => BiteSamples(seconds, pitch, seed));
+
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
+    private static float[] BiteSamples(float seconds, float pitch, uint seed)
     {
         var growl = Throat(seconds, new(pitch, pitch * 0.7f, Uh, Oh, 0.85f, 0.25f, 0.03f), seed);
         var s = new float[growl.Length];
@@ -145,11 +156,14 @@ public static class ZombieSounds
             float n = noise.Signed();
             s[i] = growl[i] * 0.55f + (tear.BandPass(n) * 0.8f + flesh.BandPass(n) * 0.7f) * burst;
         }
-        return Dsp.Mono(name, Dsp.FadeEnds(Dsp.Normalize(s, 0.36f)));
+        return Dsp.FadeEnds(Dsp.Normalize(s, 0.36f));
     }
 
     // Open-mouthed rasps in and out, a faint growl under each breath out.
-    private static AudioClip Panting(string name, float seconds, float rate, float rasp, uint seed)
+    private static AudioClip Panting(string name, float seconds, float rate, float rasp, uint seed) => Dsp.MonoLater(name, () => PantingSamples(seconds, rate, rasp, seed));
+
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
+    private static float[] PantingSamples(float seconds, float rate, float rasp, uint seed)
     {
         var s = Dsp.Buffer(seconds);
         var noise = new Dsp.Noise(seed);
@@ -168,11 +182,14 @@ public static class ZombieSounds
             float growl = cycle < 0.5f ? dark.LowPass(voice.Step(82 + 6 * MathF.Sin(9 * t))) * 0.35f : 0;
             s[i] = (throat.BandPass(n) + 0.5f * chest.BandPass(n) + growl) * puff;
         }
-        return Dsp.Mono(name, Dsp.FadeEnds(Dsp.Normalize(s, 0.2f), 0.005f, 0.02f));
+        return Dsp.FadeEnds(Dsp.Normalize(s, 0.2f), 0.005f, 0.02f);
     }
 
     // A last groan that sinks and breaks into a gurgle, and the body hitting the ground.
-    private static AudioClip Death(string name, float seconds, float pitch, uint seed)
+    private static AudioClip Death(string name, float seconds, float pitch, uint seed) => Dsp.MonoLater(name, () => DeathSamples(seconds, pitch, seed));
+
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
+    private static float[] DeathSamples(float seconds, float pitch, uint seed)
     {
         var groan = Throat(seconds * 0.75f, new(pitch, pitch * 0.55f, Ah, Oh, 0.55f, 0.4f, 0.04f), seed);
         var s = Dsp.Buffer(seconds);
@@ -186,11 +203,15 @@ public static class ZombieSounds
             float t = Dsp.TimeOf(i - fall);
             s[i] += (thump.Step(70 - 20 * MathF.Min(1, t * 8)) * 1.2f + earth.BandPass(noise.Signed()) * 0.9f) * Dsp.Strike(t, 0.002f, 16f);
         }
-        return Dsp.Mono(name, Dsp.FadeEnds(Dsp.Normalize(s, 0.34f), 0.002f, 0.05f));
+        return Dsp.FadeEnds(Dsp.Normalize(s, 0.34f), 0.002f, 0.05f);
     }
 
     // A blow: a low tone falling in pitch, a slap of skin at the start, and a crunch for a stomp.
-    private static AudioClip Blow(string name, float seconds, float pitch, float drop, float slap, float crunch, float peak, uint seed)
+    private static AudioClip Blow(string name, float seconds, float pitch, float drop, float slap, float crunch, float peak, uint seed) =>
+        Dsp.MonoLater(name, () => BlowSamples(seconds, pitch, drop, slap, crunch, peak, seed));
+
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
+    private static float[] BlowSamples(float seconds, float pitch, float drop, float slap, float crunch, float peak, uint seed)
     {
         var s = Dsp.Buffer(seconds);
         var noise = new Dsp.Noise(seed);
@@ -206,6 +227,6 @@ public static class ZombieSounds
             float crack = bone.BandPass(n) * crunch * Dsp.Strike(t - 0.03f, 0.0005f, 35f);
             s[i] = thump + hit + crack;
         }
-        return Dsp.Mono(name, Dsp.FadeEnds(Dsp.Normalize(s, peak)));
+        return Dsp.FadeEnds(Dsp.Normalize(s, peak));
     }
 }

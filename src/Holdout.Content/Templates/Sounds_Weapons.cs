@@ -1,3 +1,4 @@
+using System.Runtime.CompilerServices;
 using Holdout.Engine;
 
 namespace Holdout.Content;
@@ -48,6 +49,7 @@ internal static partial class Sounds
     /// </summary>
     private readonly record struct Gun(float Seconds, float Blast, float Body, float BodyFall, float Close, float Crack, float Echo, float Peak);
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private static AudioClip MakeGunshot(string name, Gun gun, uint seed)
     {
         var noise = new Dsp.Noise(seed);
@@ -74,6 +76,7 @@ internal static partial class Sounds
 
     // The street throws a loud sound back: dull echoes off the near and the far house fronts,
     // then a diffuse tail that dies away.
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private static void StreetAnswer(float[] into, float[] dry, float loud, uint seed)
     {
         var noise = new Dsp.Noise(seed + 1);
@@ -92,6 +95,7 @@ internal static partial class Sounds
     }
 
     // A metal part knocked: a tick of noise setting a few inharmonic modes ringing.
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private static void Clack(float[] s, float at, float pitch, float loud, uint seed)
     {
         var noise = new Dsp.Noise(seed);
@@ -109,6 +113,7 @@ internal static partial class Sounds
         }
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private static AudioClip MakeShotgunPump()
     {
         var s = Dsp.Buffer(0.5f);
@@ -126,6 +131,7 @@ internal static partial class Sounds
         return Dsp.Mono("ShotgunPump", Dsp.FadeEnds(Dsp.Normalize(s, 0.3f)));
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private static AudioClip MakeBowRelease()
     {
         var s = Dsp.Buffer(0.6f);
@@ -154,6 +160,7 @@ internal static partial class Sounds
         return Dsp.Mono("BowRelease", Dsp.FadeEnds(Dsp.Normalize(s, 0.32f), 0.0005f, 0.05f));
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private static AudioClip MakeAxeSwing()
     {
         var s = Dsp.Buffer(0.45f);
@@ -172,6 +179,7 @@ internal static partial class Sounds
 
     // A blow into a body: a low thud falling in pitch, a wet tear of mid noise, and for a hard
     // blow the crack of bone just after.
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private static float[] BodyBlow(float seconds, float pitch, float thud, float tear, float crack, uint seed)
     {
         var s = Dsp.Buffer(seconds);
@@ -199,6 +207,7 @@ internal static partial class Sounds
     private static AudioClip MakeHitFlesh() =>
         Dsp.Mono("HitFlesh", Dsp.FadeEnds(Dsp.Normalize(BodyBlow(0.25f, 120, thud: 0.9f, tear: 0.8f, crack: 0.15f, 43), 0.3f)));
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private static AudioClip MakeHitWall()
     {
         var s = Dsp.Buffer(0.32f);
@@ -223,6 +232,7 @@ internal static partial class Sounds
         return Dsp.Mono("HitWall", Dsp.FadeEnds(Dsp.Normalize(s, 0.26f), 0.0002f, 0.02f));
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private static AudioClip MakeTakeItem()
     {
         var s = Dsp.Buffer(0.6f);
@@ -243,6 +253,7 @@ internal static partial class Sounds
         return Dsp.Mono("TakeItem", Dsp.FadeEnds(Dsp.Normalize(s, 0.22f), 0.001f, 0.05f));
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private static AudioClip MakeEat()
     {
         var s = Dsp.Buffer(0.95f);

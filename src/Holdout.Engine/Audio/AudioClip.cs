@@ -55,9 +55,11 @@ public sealed class AudioClip
     /// </summary>
     public void Prepare()
     {
-        if (_samples.IsValueCreated) return;
+        if (_samples.IsValueCreated || Interlocked.Exchange(ref _preparing, 1) == 1) return;
         ThreadPool.UnsafeQueueUserWorkItem(static lazy => _ = lazy.Value, _samples, preferLocal: false);
     }
+
+    private int _preparing;
 
     public int SampleRate { get; }
     public int Channels { get; }

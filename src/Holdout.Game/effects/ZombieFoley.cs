@@ -9,6 +9,9 @@ namespace Holdout.Game;
 /// level's registry ("GamePanel") and plays on a few voices of its own, taking the one free the
 /// longest and putting it where the zombie is, at the zombies' volume rule: full on top of the player, nothing from 10 units away.
 /// It draws no random numbers, so the zombies' own draws are as they would be without it.
+/// <para>Once the level's first frame is drawn it also has the zombies' voices and its own
+/// written out on workers (they are made on first use, so the level is built without them), well
+/// before the first zombie makes a sound.</para>
 /// </summary>
 public sealed class ZombieFoley : Component
 {
@@ -22,7 +25,7 @@ public sealed class ZombieFoley : Component
 
     private GamePanel? gamePanel;
     private readonly List<float> energies = new();
-    private int nextVoice, hurts, deaths;
+    private int nextVoice, hurts, deaths, frames;
 
     protected override void OnStarted() => gamePanel = World.Find("GamePanel")?.GetComponent<GamePanel>();
 
@@ -30,6 +33,8 @@ public sealed class ZombieFoley : Component
     {
         if (gamePanel is null) return;
         var units = gamePanel.combatUnits;
+        // The second update comes after the first frame is drawn.
+        if (++frames == 2) PrepareVoices(units);
         for (int i = 0; i < units.Count; i++)
         {
             var unit = units[i];
@@ -40,6 +45,23 @@ public sealed class ZombieFoley : Component
             if (energy >= was || was <= 0 || unit.combatUnitType != ECombatUnitType.Enemy) continue;
             if (energy <= 0) Play(deathClips, deaths++, unit);
             else Play(hurtClips, hurts++, unit);
+        }
+    }
+
+    private void PrepareVoices(List<CombatUnit> units)
+    {
+        foreach (var clip in hurtClips) clip.Prepare();
+        foreach (var clip in deathClips) clip.Prepare();
+        gamePanel!.clipPunch?.Prepare();
+        gamePanel.clipKick?.Prepare();
+        gamePanel.stompClip?.Prepare();
+        foreach (var unit in units)
+        {
+            if (unit.combatUnitType != ECombatUnitType.Enemy) continue;
+            foreach (var clip in unit.idleClips) clip.Prepare();
+            foreach (var clip in unit.attackClips) clip.Prepare();
+            foreach (var clip in unit.runClips) clip.Prepare();
+            unit.biteClip?.Prepare();
         }
     }
 
