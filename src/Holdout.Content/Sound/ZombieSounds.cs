@@ -27,10 +27,10 @@ public static class ZombieSounds
 
     private static readonly Lazy<AudioClip[]> snarls = new(() =>
     [
-        Voice("ZombieSnarlA", 0.7f, new(F0: 175, F0End: 120, From: Ah, To: Eh, Rattle: 0.7f, Breath: 0.4f, Attack: 0.02f), 0.32f, 121),
-        Voice("ZombieSnarlB", 0.6f, new(F0: 205, F0End: 140, From: Eh, To: Ah, Rattle: 0.8f, Breath: 0.35f, Attack: 0.015f), 0.32f, 122),
-        Voice("ZombieSnarlC", 0.8f, new(F0: 150, F0End: 105, From: Ah, To: Uh, Rattle: 0.6f, Breath: 0.45f, Attack: 0.025f), 0.32f, 123),
-        Voice("ZombieSnarlD", 0.55f, new(F0: 230, F0End: 160, From: Eh, To: Eh, Rattle: 0.85f, Breath: 0.5f, Attack: 0.01f), 0.3f, 124),
+        Voice("ZombieSnarlA", 0.7f, new(F0: 175, F0End: 120, From: Ah, To: Eh, Rattle: 0.7f, Breath: 0.4f, Attack: 0.02f), 0.29f, 121),
+        Voice("ZombieSnarlB", 0.6f, new(F0: 205, F0End: 140, From: Eh, To: Ah, Rattle: 0.8f, Breath: 0.35f, Attack: 0.015f), 0.29f, 122),
+        Voice("ZombieSnarlC", 0.8f, new(F0: 150, F0End: 105, From: Ah, To: Uh, Rattle: 0.6f, Breath: 0.45f, Attack: 0.025f), 0.29f, 123),
+        Voice("ZombieSnarlD", 0.55f, new(F0: 230, F0End: 160, From: Eh, To: Eh, Rattle: 0.85f, Breath: 0.5f, Attack: 0.01f), 0.28f, 124),
     ]);
 
     private static readonly Lazy<AudioClip[]> bites = new(() => [Bite("ZombieBiteA", 0.85f, 130, 131), Bite("ZombieBiteB", 0.75f, 150, 132), Bite("ZombieBiteC", 0.95f, 115, 133)]);

@@ -79,7 +79,7 @@ internal static class AmbientSounds
             s[i] = v;
         }
         // The strike starts at once; only the rumble's tail fades.
-        Finish(s, 0.42f, fadeIn: 0.005f);
+        Finish(s, 0.36f, fadeIn: 0.005f);
         return new AudioClip($"Thunder{variant}", s, Rate);
     }
 

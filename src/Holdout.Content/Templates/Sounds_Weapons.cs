@@ -12,7 +12,7 @@ internal static partial class Sounds
 {
     private static readonly Lazy<AudioClip> bowRelease = new(MakeBowRelease);
     private static readonly Lazy<AudioClip> rifleShot = new(() => MakeGunshot("RifleShot", new Gun(Seconds: 1.1f, Blast: 34f, Body: 110f, BodyFall: 26f, Close: 14f, Crack: 0.7f, Echo: 0.32f, Peak: 0.45f), 11));
-    private static readonly Lazy<AudioClip> shotgunBlast = new(() => MakeGunshot("ShotgunBlast", new Gun(Seconds: 1.5f, Blast: 15f, Body: 80f, BodyFall: 14f, Close: 7f, Crack: 0.35f, Echo: 0.42f, Peak: 0.5f), 23));
+    private static readonly Lazy<AudioClip> shotgunBlast = new(() => MakeGunshot("ShotgunBlast", new Gun(Seconds: 1.5f, Blast: 15f, Body: 80f, BodyFall: 14f, Close: 7f, Crack: 0.35f, Echo: 0.42f, Peak: 0.46f), 23));
     private static readonly Lazy<AudioClip> shotgunPump = new(MakeShotgunPump);
     private static readonly Lazy<AudioClip> axeSwing = new(MakeAxeSwing);
     private static readonly Lazy<AudioClip> axeHit = new(MakeAxeHit);
