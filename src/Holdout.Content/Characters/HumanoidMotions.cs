@@ -14,7 +14,15 @@ internal static class HumanoidMotions
 {
     private delegate void Shape(ref HumanoidPose pose, float phase);
 
-    public static IEnumerable<AnimationClip> Clips(bool shambling)
+    // Made once per process for each gait and shared by every body that plays them: a clip holds
+    // no state of a body (its joints are looked up from the body it poses), so a crowd of two
+    // thousand carries one set of clips, not two thousand.
+    private static readonly Lazy<AnimationClip[]> Upright = new(() => Make(shambling: false).ToArray());
+    private static readonly Lazy<AnimationClip[]> Shambling = new(() => Make(shambling: true).ToArray());
+
+    public static IReadOnlyList<AnimationClip> Clips(bool shambling) => shambling ? Shambling.Value : Upright.Value;
+
+    private static IEnumerable<AnimationClip> Make(bool shambling)
     {
         yield return Clip(Idle, 2f, WrapMode.Loop, (ref HumanoidPose p, float u) => { Breathe(ref p, u); if (shambling) ArmsOut(ref p, u); });
         yield return Clip(Walk, 1f, WrapMode.Loop, (ref HumanoidPose p, float u) => { Stride(ref p, u, 28, 22, 0.03f); if (shambling) ArmsOut(ref p, u); });
@@ -47,26 +55,18 @@ internal static class HumanoidMotions
         yield return Clip(CrawlAnoning, 0.6f, WrapMode.Once, (ref HumanoidPose p, float u) => { Prone(ref p); float k = Bump(u, 0, 1); p.Torso.Z += 12 * k; p.Head.X += 20 * k; });
     }
 
-    private static AnimationClip Clip(string name, float length, WrapMode wrap, Shape shape)
-    {
-        // The clips are made for one character and posed on it frame after frame: its joints are
-        // kept at hand, and looked up again only for another body (a copy of the character).
-        Transform? lastRoot = null;
-        RigParts? lastParts = null;
-        return new(name, length, wrap, (root, t) =>
+    private static AnimationClip Clip(string name, float length, WrapMode wrap, Shape shape) =>
+        // Shared by every body (and by worlds running side by side): the joints come from the
+        // body it is asked to pose, through the per-body cache, never from the clip.
+        new(name, length, wrap, (root, t) =>
         {
-            if (root != lastRoot || lastParts is null || lastParts.Hips.SceneObject.IsDestroyed)
-            {
-                lastParts = RigParts.Find(root);
-                lastRoot = root;
-            }
-            if (lastParts is null) return;
+            var parts = RigParts.Find(root);
+            if (parts is null) return;
             var pose = default(HumanoidPose);
-            pose.Heading = lastParts.Shape?.Heading(root) ?? Vector2.UnitY;
+            pose.Heading = parts.Shape?.Heading(root) ?? Vector2.UnitY;
             shape(ref pose, Math.Clamp(t / length, 0, 1));
-            pose.Apply(lastParts);
+            pose.Apply(parts);
         });
-    }
 
     // ---- building blocks ----
 
