@@ -58,7 +58,7 @@ internal static class ContentWarmUp
                 var value = field.FieldType.GetProperty(nameof(Lazy<object>.Value))!;
                 var made = field.FieldType.GetGenericArguments()[0];
                 bool slow = made == typeof(AudioClip) || made == typeof(Sprite) || made == typeof(Texture)
-                    || (made.IsArray && made.GetElementType() == typeof(AudioClip));
+                    || (made.IsArray && (made.GetElementType() == typeof(AudioClip) || made.GetElementType() == typeof(Texture) || made.GetElementType() == typeof(Mesh)));
                 (slow ? assets : meshes).Add(() => value.GetValue(field.GetValue(null)));
             }
         }

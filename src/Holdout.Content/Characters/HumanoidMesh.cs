@@ -72,6 +72,7 @@ internal static class HumanoidMesh
         _ => [new(3, 6), new(0, 0), new(2, 6), new(1, 6), new(1, 4), new(1, 4), new(1, 3), new(0, 0), new(1, 5), new(1, 4), new(1, 4)],
     };
 
+    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.AggressiveOptimization)]
     private static Mesh Build(HumanoidLook look, int level)
     {
         float s = look.Height / 1.8f, g = look.Girth;
@@ -185,10 +186,14 @@ internal static class HumanoidMesh
     // ---- profile helpers ----
 
     // A half ellipse from 0 at the ends to 1 in the middle, softened so the ends stay round.
+    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.AggressiveOptimization)]
     private static float Ellipse(float t) => MathF.Sqrt(MathF.Max(0, 1 - (2 * t - 1) * (2 * t - 1)));
+    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.AggressiveOptimization)]
     private static float Smooth(float x) { x = Math.Clamp(x, 0, 1); return x * x * (3 - 2 * x); }
+    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.AggressiveOptimization)]
     private static float Bump(float t, float a, float b) => t <= a || t >= b ? 0 : MathF.Sin((t - a) / (b - a) * MathF.PI);
     // Values spread evenly from t = 0 to t = 1, eased between neighbours.
+    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.AggressiveOptimization)]
     private static float Keys(float t, params float[] k)
     {
         float x = Math.Clamp(t, 0, 1) * (k.Length - 1);
@@ -214,6 +219,8 @@ internal static class HumanoidMesh
         /// <paramref name="side"/> and <paramref name="front"/>), shifted along front by the
         /// profile's third value; both ends closed by a fan.
         /// </summary>
+        // Compiled optimised at once: a first level load makes its bodies in a process that has run nothing yet.
+        [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.AggressiveOptimization)]
         public void Part(SkinCell cell, Vector3 origin, Vector3 axis, float length, Vector3 side, Vector3 front, Detail detail,
             Func<float, (float rx, float rf, float shift)> profile, Func<float, BoneWeight> weight)
         {

@@ -74,7 +74,7 @@ public static class HumanoidRig
         skin.Lods.Add(new MeshLod(HumanoidMesh.MiddleFrom, HumanoidMesh.For(look, 1)));
         skin.Lods.Add(new MeshLod(HumanoidMesh.FarFrom, HumanoidMesh.For(look, 2)));
         skin.Bones = joints;
-        skin.SharedMaterial = Materials.GetOrAdd(look, l => new Material("Body", Color.White) { Texture = HumanoidSkin.For(l) });
+        skin.SharedMaterial = Materials.GetOrAdd(look, HumanoidSkin.MaterialFor);
         // Holds the figure in any pose: standing, flipping, lying at full length, crawling with the arms ahead.
         skin.BoundsCenter = new Vector3(0, 0.85f * s, 0);
         skin.BoundsRadius = 1.9f * s;

@@ -1,5 +1,6 @@
 using System.Collections.Concurrent;
 using System.Numerics;
+using System.Runtime.CompilerServices;
 using Holdout.Engine;
 
 namespace Holdout.Content;
@@ -54,40 +55,88 @@ internal static class HumanoidSkin
 
     private delegate Color Painter(HumanoidLook look, float u, float t, int side);
 
-    private static Texture Paint(HumanoidLook look)
+    /// <summary>
+    /// The material a look's bodies share. Its picture is painted on a worker; until it is there
+    /// (a few frames into a process's first level) the material shows a coarse picture painted
+    /// at once, an eighth of the size, with the clothes' colours in their places, so a level's
+    /// first load never waits for the brushwork and a headless run never does it on its thread.
+    /// </summary>
+    public static Material MaterialFor(HumanoidLook look)
     {
-        var texture = new Texture("Skin", Size, Size);
-        // Whatever no cell covers is left skin-coloured, so a stray sample never shows a hole.
-        for (int y = 0; y < Size; y++)
-            for (int x = 0; x < Size; x++) texture.SetPixel(x, y, look.Skin);
-        Fill(texture, HeadCell, look, 0, Head);
-        Fill(texture, TorsoCell, look, 0, Torso);
-        Fill(texture, PelvisCell, look, 0, Pelvis);
-        Fill(texture, NeckCell, look, 0, Neck);
-        for (int side = 0; side < 2; side++)
+        var material = new Material("Body", Color.White);
+        var lazy = Painted.GetOrAdd(look, l => new Lazy<Texture>(() => Paint(l)));
+        if (lazy.IsValueCreated)
         {
-            Fill(texture, UpperArmCell[side], look, side, UpperArm);
-            Fill(texture, LowerArmCell[side], look, side, LowerArm);
-            Fill(texture, HandCell[side], look, side, Hand);
-            Fill(texture, FootCell[side], look, side, Foot);
-            Fill(texture, UpperLegCell[side], look, side, UpperLeg);
-            Fill(texture, LowerLegCell[side], look, side, LowerLeg);
+            material.Texture = lazy.Value;
+            return material;
         }
+        material.Texture = Paint(look, Size / 8);
+        ThreadPool.UnsafeQueueUserWorkItem(_ =>
+        {
+            var painted = lazy.Value;
+            // The picture is whole before the material shows it to the drawing thread.
+            Interlocked.MemoryBarrier();
+            material.Texture = painted;
+        }, null);
+        return material;
+    }
+
+    private static Texture Paint(HumanoidLook look) => Paint(look, Size);
+
+    // The picture at a size: the cells are laid out on the full size and scaled with it.
+    private static Texture Paint(HumanoidLook look, int size)
+    {
+        var texture = new Texture("Skin", size, size);
+        // Whatever no cell covers is left skin-coloured, so a stray sample never shows a hole.
+        for (int y = 0; y < size; y++)
+            for (int x = 0; x < size; x++) texture.SetPixel(x, y, look.Skin);
+        if (size != Size)
+        {
+            float k = size / (float)Size;
+            foreach (var (cell, side, paint) in Cells())
+                Fill(texture, new SkinCell((int)(cell.X * k), (int)(cell.Y * k), Math.Max(1, (int)(cell.Width * k)), Math.Max(1, (int)(cell.Height * k))), look, side, paint);
+            return texture;
+        }
+        foreach (var (cell, side, paint) in Cells()) Fill(texture, cell, look, side, paint);
         return texture;
     }
 
-    private static void Fill(Texture texture, SkinCell cell, HumanoidLook look, int side, Painter paint)
+    private static IEnumerable<(SkinCell cell, int side, Painter paint)> Cells()
     {
-        for (int y = 0; y < cell.Height; y++)
-            for (int x = 0; x < cell.Width; x++)
-            {
-                float u = (x + 0.5f) / cell.Width, t = (y + 0.5f) / cell.Height;
-                texture.SetPixel(cell.X + x, cell.Y + y, paint(look, u, t, side) with { A = 1 });
-            }
+        yield return (HeadCell, 0, Head);
+        yield return (TorsoCell, 0, Torso);
+        yield return (PelvisCell, 0, Pelvis);
+        yield return (NeckCell, 0, Neck);
+        for (int side = 0; side < 2; side++)
+        {
+            yield return (UpperArmCell[side], side, UpperArm);
+            yield return (LowerArmCell[side], side, LowerArm);
+            yield return (HandCell[side], side, Hand);
+            yield return (FootCell[side], side, Foot);
+            yield return (UpperLegCell[side], side, UpperLeg);
+            yield return (LowerLegCell[side], side, LowerLeg);
+        }
+    }
+
+    // Rows side by side on the thread pool: every pixel is a function of its place alone, and a
+    // picture takes some 25 ms of one core, which a level's first load would otherwise wait for.
+    private static void Fill(Texture texture, SkinCell cell, HumanoidLook look, int side, Painter paint) =>
+        Parallel.For(0, cell.Height, y => FillRow(texture, cell, look, side, paint, y));
+
+    // Compiled optimised at once: a first level load paints in a process that has run nothing yet.
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
+    private static void FillRow(Texture texture, SkinCell cell, HumanoidLook look, int side, Painter paint, int y)
+    {
+        for (int x = 0; x < cell.Width; x++)
+        {
+            float u = (x + 0.5f) / cell.Width, t = (y + 0.5f) / cell.Height;
+            texture.SetPixel(cell.X + x, cell.Y + y, paint(look, u, t, side) with { A = 1 });
+        }
     }
 
     // ---- the parts ----
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private static Color Head(HumanoidLook look, float u, float t, int side)
     {
         float d = FromFront(u);
@@ -112,6 +161,7 @@ internal static class HumanoidSkin
         return Decayed(look, c, u * 2, t, 0.3f);
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private static Color Face(HumanoidLook look, Color c, float x, float t)
     {
         bool dead = look.Decay > 0;
@@ -159,6 +209,7 @@ internal static class HumanoidSkin
         return c;
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private static Color Neck(HumanoidLook look, float u, float t, int side)
     {
         var c = SkinAt(look, u * 2, t, 12);
@@ -168,6 +219,7 @@ internal static class HumanoidSkin
         return Decayed(look, c, u, t, 0.5f);
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private static Color Torso(HumanoidLook look, float u, float t, int side)
     {
         float d = FromFront(u);
@@ -192,6 +244,7 @@ internal static class HumanoidSkin
         return Worn(look, c, u, t, 3f, 1.6f);
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private static Color Pelvis(HumanoidLook look, float u, float t, int side)
     {
         float d = FromFront(u);
@@ -202,6 +255,7 @@ internal static class HumanoidSkin
         return Worn(look, c, u, t, 2.5f, 1f);
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private static Color UpperArm(HumanoidLook look, float u, float t, int side)
     {
         float end = look.ShortSleeves ? 0.5f : 1.1f;
@@ -210,6 +264,7 @@ internal static class HumanoidSkin
         return Worn(look, Cloth(look, look.Shirt, u * 3, t * 3, 20), u + side * 3, t, 2.5f, 2f);
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private static Color LowerArm(HumanoidLook look, float u, float t, int side)
     {
         float end = look.ShortSleeves ? -1f : 0.86f;
@@ -225,6 +280,7 @@ internal static class HumanoidSkin
         return Decayed(look, c, u + side, t, 0.6f);
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private static Color Hand(HumanoidLook look, float u, float t, int side)
     {
         var c = SkinAt(look, u * 2, t, 45 + side);
@@ -238,6 +294,7 @@ internal static class HumanoidSkin
         return Decayed(look, c, u, t, 0.5f);
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private static Color UpperLeg(HumanoidLook look, float u, float t, int side)
     {
         var c = Cloth(look, look.Trousers, u * 3, t * 4, 30);
@@ -247,6 +304,7 @@ internal static class HumanoidSkin
         return Worn(look, c, u + side * 7, t, 2.5f, 3f);
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private static Color LowerLeg(HumanoidLook look, float u, float t, int side)
     {
         var c = Cloth(look, look.Trousers, u * 3, t * 4, 30);
@@ -257,6 +315,7 @@ internal static class HumanoidSkin
         return Worn(look, c, u + side * 9, t + 1, 2.5f, 3f);
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private static Color Foot(HumanoidLook look, float u, float t, int side)
     {
         // Across the shoe's cell a quarter is its top and three quarters its sole.
@@ -273,6 +332,7 @@ internal static class HumanoidSkin
     // ---- materials ----
 
     // Skin with a little variation; a zombie's mottled, its veins and bruises showing.
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private static Color SkinAt(HumanoidLook look, float x, float y, int salt)
     {
         float n = Noise(look, x * 6, y * 6, salt);
@@ -286,6 +346,7 @@ internal static class HumanoidSkin
         return c;
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private static Color Cloth(HumanoidLook look, Color cloth, float x, float y, int salt)
     {
         // Weave and folds: a fine grain and a broader, softer shading.
@@ -295,6 +356,7 @@ internal static class HumanoidSkin
     }
 
     // A zombie's clothes: holes torn through to the skin with frayed dark rims, blood and dirt.
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private static Color Worn(HumanoidLook look, Color c, float u, float t, float sx, float sy)
     {
         if (look.Decay <= 0) return Shade(c, 1f - 0.08f * Noise(look, u * 4, t * 4, 70));
@@ -311,6 +373,7 @@ internal static class HumanoidSkin
     private static Color Decayed(HumanoidLook look, Color c, float u, float t, float amount) =>
         look.Decay <= 0 ? c : Bloodied(look, c, u, t, amount);
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private static Color Bloodied(HumanoidLook look, Color c, float u, float t, float amount)
     {
         float stain = Noise(look, u * 5 + 31, t * 3, 80);
