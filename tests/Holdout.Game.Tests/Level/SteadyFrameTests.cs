@@ -30,6 +30,9 @@ public class SteadyFrameTests
     {
         using var level = new LevelHarness();
         var world = level.World;
+        // A player who has had the hints before: the one for standing still would otherwise come
+        // and go during the frames measured, a one-off of its own.
+        foreach (var hint in Enum.GetValues<LevelHints.Hint>()) world.Slots.Get<HintsSeen>().shown.Add(hint);
         var zombies = level.Panel.combatUnits.Where(u => u.combatUnitType == ECombatUnitType.Enemy).ToList();
         // The zombies stand behind the buildings, out of the player's sight, and stand about and
         // wander; the player stands at the start with the camera on it. The places are open
