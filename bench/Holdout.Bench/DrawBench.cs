@@ -5,6 +5,7 @@ using Holdout.Desktop.Rendering;
 using Holdout.Engine;
 using Holdout.Game;
 using Raylib_cs;
+using GraphicsPreset = Holdout.Game.GraphicsPreset;
 
 namespace Holdout.Bench;
 
@@ -72,6 +73,90 @@ public static partial class DrawBench
             output.WriteLine($"  blur/without, pair by pair: median {Median(ratios):0.00}x, min {ratios.Min():0.00}x (target at most 1.2x)");
             MeasureLevel(output, quick);
             MeasureLevels(output, quick);
+            MeasureCrowd(output, quick);
+        }
+        finally
+        {
+            Raylib.CloseWindow();
+        }
+    }
+
+    /// <summary>
+    /// A picture of every look side by side (the survivor first, then the zombies), standing,
+    /// walking and running in turn, lit as the first level lights them, saved to a PNG: a look at
+    /// the figures without playing. Needs a display.
+    /// </summary>
+    public static void Lineup(string file, string clip = HumanoidClips.Idle, float yaw = 180, float seconds = 0.5f, int close = -1, Vector2 move = default)
+    {
+        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        Raylib.InitWindow(Width, Height, "Holdout lineup");
+        try
+        {
+            var world = new World(new WorldOptions { Platform = new PlatformServices { Log = new MemoryLog() }, ScreenWidth = Width, ScreenHeight = Height });
+            world.Scenes.LoadBuilt("Lineup", (w, scene) =>
+            {
+                scene.RenderSettings.AmbientColor = new Engine.Color(0.3f, 0.3f, 0.36f);
+                scene.RenderSettings.SkyColor = new Engine.Color(0.32f, 0.34f, 0.42f);
+                var looks = new List<HumanoidLook> { HumanoidLook.Survivor };
+                looks.AddRange(HumanoidLook.Zombies);
+                for (int i = 0; i < looks.Count; i++)
+                {
+                    var o = w.CreateObject("Figure" + i);
+                    o.Transform.Position = new Vector3((i - (looks.Count - 1) / 2f) * 0.9f, 0, 0);
+                    o.Transform.LocalEulerAngles = new Vector3(0, yaw, 0);
+                    HumanoidRig.Build(w, o.Transform, looks[i]);
+                    var anim = o.AddComponent<AnimationPlayer>();
+                    HumanoidRig.AddClips(anim, shambling: i > 0);
+                    anim.DefaultClip = clip;
+                }
+                var ground = w.CreateObject("Ground");
+                ground.Transform.LocalScale = new Vector3(20, 1, 20);
+                var g = ground.AddComponent<MeshRenderer>();
+                g.Mesh = Meshes.Plane;
+                g.SharedMaterial = new Engine.Material("Ground", new Engine.Color(0.2f, 0.2f, 0.22f));
+                var sun = w.CreateObject("Sun");
+                sun.Transform.LocalEulerAngles = new Vector3(40, 20, 0);
+                var light = sun.AddComponent<Light>();
+                light.Type = LightType.Directional;
+                light.Color = new Engine.Color(1f, 0.85f, 0.7f);
+                light.Intensity = 0.9f;
+                var cam = w.CreateObject("Camera");
+                cam.Transform.Position = new Vector3(0, 1.2f, -5.2f);
+                cam.Transform.LookAt(new Vector3(0, 0.95f, 0));
+                if (close >= 0)
+                {
+                    // Up close: the head and shoulders of one figure.
+                    float x = (close - (looks.Count - 1) / 2f) * 0.9f;
+                    cam.Transform.Position = new Vector3(x + 0.25f, 1.62f, -0.75f);
+                    cam.Transform.LookAt(new Vector3(x, 1.5f, 0));
+                }
+                cam.AddComponent<Camera>().FieldOfView = 45;
+            });
+            int frames = Math.Max(1, (int)(seconds * 60));
+            // Moving each figure by a speed in its own space (x to its right, y ahead), so the
+            // running legs show the way they step.
+            var figures = Enumerable.Range(0, 9).Select(i => world.Find("Figure" + i)).Where(f => f is not null).Select(f => f!.Transform).ToList();
+            for (int i = 0; i < frames; i++)
+            {
+                foreach (var t in figures) t.Position += (t.Right * move.X + t.Forward * move.Y) / 60f;
+                world.Frame(1 / 60f);
+            }
+            var list = new DrawList();
+            world.BuildDrawList(list);
+            using var renderer = new Renderer(world.Log);
+            for (int i = 0; i < 2; i++)
+            {
+                Raylib.BeginDrawing();
+                renderer.Draw(list);
+                if (i == 1)
+                {
+                    Rlgl.DrawRenderBatchActive();
+                    var image = Raylib.LoadImageFromScreen();
+                    Raylib.ExportImage(image, file);
+                    Raylib.UnloadImage(image);
+                }
+                Raylib.EndDrawing();
+            }
         }
         finally
         {
@@ -136,6 +221,10 @@ public static partial class DrawBench
         world.Find("Lightning")!.GetComponent<Lightning>()!.Enabled = false;
         world.Frames(30);
         var blur = world.Find("MainCamera")!.GetComponent<ScreenDamage>()!.blurImage!;
+        // Kept alive: over the long rounds the level's zombies come for the player, and a death
+        // would take the level (and its blur) away.
+        var player = world.Find("GamePanel")!.GetComponent<GamePanel>()!.player!;
+        world.AddService(new KeepAlive(player));
         var sharp = new List<double>();
         var blurred = new List<double>();
         var ratios = new List<double>();
@@ -157,6 +246,116 @@ public static partial class DrawBench
         output.WriteLine($"  Level1 without blur: {Spread(sharp)} ms per frame");
         output.WriteLine($"  Level1 with the hit flash's blur: {Spread(blurred)} ms per frame");
         output.WriteLine($"  Level1 blur/without, pair by pair: median {Median(ratios):0.00}x, min {ratios.Min():0.00}x, max {ratios.Max():0.00}x (target at most 1.2x)");
+    }
+
+    /// <summary>
+    /// The first level with 100 more zombies in the street ahead of the player, all in view (5 to
+    /// 70 units off), walking on the spot so every figure is posed: our whole frame (world frame,
+    /// draw list, renderer with the HUD) on each preset, against a bare raylib loop that draws the
+    /// same meshes and skinned figures (the same levels of detail, bones and shader) from arrays
+    /// made beforehand (<see cref="BareDraw"/>), rounds alternated in the same window.
+    /// </summary>
+    private static void MeasureCrowd(TextWriter output, bool quick)
+    {
+        var world = CrowdWorld();
+        using var renderer = new Renderer(world.Log);
+        var list = new DrawList();
+        world.BuildDrawList(list);
+        int figures = list.Skins.Count;
+        var results = new List<string>();
+        foreach (var preset in new[] { GraphicsPreset.Low, GraphicsPreset.Medium, GraphicsPreset.High })
+        {
+            world.Rendering.DetailDistanceScale = Renderer.DetailDistanceScale(preset);
+            renderer.Preset = preset;
+            var ours = new List<double>();
+            var bare = new List<double>();
+            for (int round = 0; round < (quick ? 3 : 8); round++)
+            {
+                ours.Add(MeasureOurs(world, renderer, 0.5));
+                using var loop = new BareDraw(world, preset);
+                bare.Add(Measure(0.5, loop.Frame));
+            }
+            world.BuildDrawList(list);
+            double o = Median(ours), b = Median(bare);
+            results.Add($"  Level1 with {figures} figures in view, {preset.ToString().ToLowerInvariant()} preset ({list.Triangles:N0} triangles, {renderer.MeshDrawCalls} draw calls): "
+                + $"ours median {o:0.0} fps (min {ours.Min():0.0}), bare raylib loop median {b:0.0} fps (min {bare.Min():0.0}), bare/ours {b / o:0.00}x (target at most 1.2x; 60 fps on low)");
+        }
+        foreach (var r in results) output.WriteLine(r);
+    }
+
+    /// <summary>The crowd scene of <see cref="MeasureCrowd"/> saved as a picture, with the HUD, on the low preset.</summary>
+    public static void CrowdShot(string file)
+    {
+        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        Raylib.InitWindow(Width, Height, "Holdout crowd");
+        try
+        {
+            var world = CrowdWorld();
+            world.Rendering.DetailDistanceScale = Renderer.DetailDistanceScale(GraphicsPreset.Low);
+            using var renderer = new Renderer(world.Log) { Preset = GraphicsPreset.Low };
+            var list = new DrawList();
+            for (int i = 0; i < 2; i++)
+            {
+                world.Frame(1 / 60f);
+                world.BuildDrawList(list);
+                Raylib.BeginDrawing();
+                renderer.Draw(list);
+                if (i == 1)
+                {
+                    Rlgl.DrawRenderBatchActive();
+                    var image = Raylib.LoadImageFromScreen();
+                    Raylib.ExportImage(image, file);
+                    Raylib.UnloadImage(image);
+                }
+                Raylib.EndDrawing();
+            }
+        }
+        finally
+        {
+            Raylib.CloseWindow();
+        }
+    }
+
+    private static World CrowdWorld()
+    {
+        var world = new World(new WorldOptions
+        {
+            Platform = new PlatformServices { Log = new MemoryLog(), DataFolder = new DataFolder(Path.Combine(Path.GetTempPath(), "holdout-drawbench-" + Environment.ProcessId)) },
+            ScreenWidth = Width,
+            ScreenHeight = Height,
+        });
+        GameContent.Register(world);
+        var rng = new Random(3);
+        world.Scenes.LoadBuilt(LevelScenes.Level1Name, (w, s) =>
+        {
+            Level1.Build(w, s);
+            var crowd = w.CreateObject("Crowd");
+            for (int i = 0; i < 100; i++)
+            {
+                float z = Level1.StartPoint.Z + 5 + (float)rng.NextDouble() * 65;
+                float x = ((float)rng.NextDouble() - 0.5f) * (4 + (z - Level1.StartPoint.Z) * 0.35f);
+                var zombie = ZombieTemplate.Build(w, "Crowd" + i, new Vector3(Math.Clamp(x, -6, 6), 0, z), rng.Next(360), crowd.Transform);
+                zombie.Enabled = false;
+                zombie.GetComponent<NavigationAgent>()!.Enabled = false;
+                zombie.GetComponent<AnimationPlayer>()!.DefaultClip = HumanoidClips.Walk;
+            }
+        });
+        world.Find("Lightning")!.GetComponent<Lightning>()!.Enabled = false;
+        // The level's own zombies walk on the spot too, so nothing comes for the player and the
+        // view stays the same from round to round.
+        foreach (var unit in world.Find("GamePanel")!.GetComponent<GamePanel>()!.combatUnits.Where(u => u.combatUnitType == ECombatUnitType.Enemy))
+        {
+            unit.Enabled = false;
+            unit.GetComponent<NavigationAgent>()!.Enabled = false;
+            unit.GetComponent<AnimationPlayer>()!.Play(HumanoidClips.Walk);
+        }
+        world.Frames(30);
+        return world;
+    }
+
+    private sealed class KeepAlive(CombatUnit player) : WorldService
+    {
+        protected internal override void Tick() => player.SetEnergy(1_000_000);
     }
 
     private static double Median(List<double> values)

@@ -8,7 +8,9 @@ namespace Holdout.Bench;
 /// Path search on square grids with scattered obstacles (a quarter of the area in random
 /// rectangles, and long walls with gaps so paths must wind), between random pairs of open
 /// cells: the A* alone, and the full query agents make (search plus string pulling).
-/// Target: at most 0.5 ms per search on 200 x 200. 100 and 400 show how it grows.
+/// Target: at most 0.5 ms per search on 200 x 200. 100 and 400 show how it grows. The same on
+/// the first level's own walkable grid (baked from its streets and buildings). Each figure is the
+/// median and minimum of rounds over the pairs, with the spread.
 /// </summary>
 public static class NavigationBench
 {
@@ -16,33 +18,57 @@ public static class NavigationBench
     {
         output.WriteLine("navigation path search (random open start and goal, same component):");
         foreach (int size in new[] { 100, 200, 400 })
-        {
-            var grid = MakeGrid(size, seed: 7);
-            var nav = new World().Navigation;
-            nav.UseGrid(grid);
-            var pairs = Pairs(grid, quick ? 200 : 2000, seed: 11);
+            Measure(output, $"{size,3} x {size,-3}", MakeGrid(size, seed: 7), quick);
+        Measure(output, "Level1's grid", Level1Grid(), quick);
+    }
 
-            var cells = new List<int>();
-            // Warm up past the first compilation tiers so the figures are for optimised code.
-            var warm = new List<Vector3>();
-            foreach (var (s, g) in pairs.Take(quick ? 50 : 400)) nav.FindPath(grid.CellCenter(s.x, s.z), grid.CellCenter(g.x, g.z), warm);
-            long expanded = 0;
-            var sw = Stopwatch.StartNew();
+    private static void Measure(TextWriter output, string label, NavigationGrid grid, bool quick)
+    {
+        var nav = new World().Navigation;
+        nav.UseGrid(grid);
+        var pairs = Pairs(grid, quick ? 200 : 1000, seed: 11);
+        // Warm up past the first compilation tiers so the figures are for optimised code.
+        var warm = new List<Vector3>();
+        foreach (var (s, g) in pairs.Take(quick ? 50 : 400)) nav.FindPath(grid.CellCenter(s.x, s.z), grid.CellCenter(g.x, g.z), warm);
+
+        var cells = new List<int>();
+        long expanded = 0;
+        int rounds = quick ? 3 : 7;
+        var search = RoundFigures.Measure(rounds, () =>
+        {
+            expanded = 0;
             foreach (var (s, g) in pairs)
             {
                 cells.Clear();
                 grid.FindCellPath(s.x, s.z, g.x, g.z, cells);
                 expanded += grid.LastExpanded;
             }
-            double search = sw.Elapsed.TotalMilliseconds / pairs.Count;
-
-            var corners = new List<Vector3>();
-            sw.Restart();
+            return pairs.Count;
+        });
+        var corners = new List<Vector3>();
+        var query = RoundFigures.Measure(rounds, () =>
+        {
             foreach (var (s, g) in pairs) nav.FindPath(grid.CellCenter(s.x, s.z), grid.CellCenter(g.x, g.z), corners);
-            double query = sw.Elapsed.TotalMilliseconds / pairs.Count;
+            return pairs.Count;
+        });
+        output.WriteLine($"  {label} ({grid.Width} x {grid.Depth} cells): search {search}; query with smoothing {query}; {expanded / pairs.Count} cells expanded on average ({pairs.Count} pairs)");
+    }
 
-            output.WriteLine($"  {size,3} x {size,-3} {search,8:F3} ms/search  {query,8:F3} ms/query with smoothing  {expanded / pairs.Count,7} cells expanded on average  ({pairs.Count} pairs)");
-        }
+    // The walkable grid the first level bakes when it loads.
+    private static NavigationGrid Level1Grid()
+    {
+        var world = new World(new WorldOptions
+        {
+            Platform = new PlatformServices
+            {
+                Log = new MemoryLog(),
+                DataFolder = new DataFolder(Path.Combine(Path.GetTempPath(), "holdout-bench-" + Environment.ProcessId)),
+            },
+        });
+        Holdout.Content.LevelScenes.Register(world);
+        world.Scenes.Load(Holdout.Content.LevelScenes.Level1Name);
+        world.Frame(1 / 60f);
+        return world.Navigation.Grid!;
     }
 
     private static NavigationGrid MakeGrid(int size, int seed)

@@ -23,6 +23,24 @@ if (Option("--base") is { } baseRef)
         int.Parse(Option("--pairs") ?? "4", CultureInfo.InvariantCulture));
     return 0;
 }
+if (Option("--first-read") is { } saveFile)
+{
+    SaveFileBench.FirstRead(saveFile, Console.Out);
+    return 0;
+}
+if (Option("--crowd-shot") is { } crowdFile)
+{
+    DrawBench.CrowdShot(crowdFile);
+    return 0;
+}
+if (Option("--lineup") is { } lineupFile)
+{
+    // A picture of the figures: --lineup FILE [--clip NAME] [--yaw DEGREES] [--seconds S].
+    DrawBench.Lineup(lineupFile, Option("--clip") ?? "idle", float.Parse(Option("--yaw") ?? "180", CultureInfo.InvariantCulture),
+        float.Parse(Option("--seconds") ?? "0.5", CultureInfo.InvariantCulture), int.Parse(Option("--close") ?? "-1", CultureInfo.InvariantCulture),
+        Option("--move") is { } move ? new System.Numerics.Vector2(float.Parse(move.Split(',')[0], CultureInfo.InvariantCulture), float.Parse(move.Split(',')[1], CultureInfo.InvariantCulture)) : default);
+    return 0;
+}
 if (args.Length == 2 && args[0] == LoadBench.OnceOption) return LoadBench.Once(args[1], Console.Out);
 bool quick = args.Contains("--quick");
 var wanted = args.Where(a => !a.StartsWith("--", StringComparison.Ordinal)).ToHashSet(StringComparer.OrdinalIgnoreCase);

@@ -23,28 +23,34 @@ public static class SaveFileBench
         {
             string path = folder + "/uw.dat";
             var store = new SaveFileStore(output.WriteLine, () => default);
-            int iterations = quick ? 200 : 5000;
-
-            // The read a player waits for is the first one of the process, before anything is
-            // warmed up: measure it once, on a file written the way the game writes it.
             store.Save(path, "progress file", SaveFileWriter.Write(data));
-            var cold = Stopwatch.StartNew();
-            store.Load(path, "progress file", SaveFileReader.ReadGameData);
-            double firstRead = cold.Elapsed.TotalMicroseconds;
 
-            double encode = Measure(iterations, () => SaveFileWriter.Write(data));
-            double write = Measure(iterations, () => store.Save(path, "progress file", SaveFileWriter.Write(data)));
+            // The read a player waits for is the first one of a process, before anything is
+            // warmed up: each is a process of its own that reads the file once, as the game
+            // does at the start of a level.
+            var firsts = new List<double>();
+            for (int i = 0; i < (quick ? 3 : 9); i++)
+                if (FirstReadInNewProcess(path) is { } us) firsts.Add(us);
+
+            int iterations = quick ? 200 : 2000, rounds = quick ? 3 : 9;
+            var encode = Rounds(rounds, iterations, () => SaveFileWriter.Write(data));
+            var write = Rounds(rounds, iterations, () => store.Save(path, "progress file", SaveFileWriter.Write(data)));
             var bytes = File.ReadAllBytes(path);
-            double decode = Measure(iterations, () => SaveFileReader.ReadGameData(new MemoryStream(bytes)));
-            double read = Measure(iterations, () => store.Load(path, "progress file", SaveFileReader.ReadGameData));
+            var decode = Rounds(rounds, iterations, () => SaveFileReader.ReadGameData(new MemoryStream(bytes)));
+            var read = Rounds(rounds, iterations, () => store.Load(path, "progress file", SaveFileReader.ReadGameData));
 
-            output.WriteLine($"save file, 9 items ({bytes.Length} bytes), {iterations} iterations:");
-            output.WriteLine($"  encode        {encode,9:F1} us/op");
-            output.WriteLine($"  write to disk {write,9:F1} us/op (encode, flush, atomic replace)");
-            output.WriteLine($"  decode        {decode,9:F1} us/op");
-            output.WriteLine($"  read the file {read,9:F1} us/op (open, read, decode)");
-            output.WriteLine($"  first read    {firstRead,9:F1} us    (cold: the first in the process, as at start-up)");
-            output.WriteLine(read < ReadBudgetMicroseconds
+            output.WriteLine($"save file, 9 items ({bytes.Length} bytes), {rounds} rounds of {iterations} (us per operation):");
+            output.WriteLine($"  encode        {encode}");
+            output.WriteLine($"  write to disk {write} (encode, flush, atomic replace)");
+            output.WriteLine($"  decode        {decode}");
+            output.WriteLine($"  read the file {read} (open, read, decode), warm");
+            if (firsts.Count > 0)
+            {
+                firsts.Sort();
+                var first = new RoundFigures(firsts[firsts.Count / 2], firsts[0], firsts[^1]);
+                output.WriteLine($"  first read    {first.Median / 1000:0.00} ms median, {first.Min / 1000:0.00} ms min, {first.Max / 1000:0.00} ms max, over {firsts.Count} new processes (the first of each, cold)");
+            }
+            output.WriteLine(read.Median < ReadBudgetMicroseconds
                 ? $"  a warm read is within the {ReadBudgetMicroseconds / 1000:F0} ms budget"
                 : $"  a warm read is OVER the {ReadBudgetMicroseconds / 1000:F0} ms budget");
         }
@@ -54,13 +60,35 @@ public static class SaveFileBench
         }
     }
 
-    private static double Measure(int iterations, Action op)
+    /// <summary>The side of the first-read measure that runs in the new process: one read, its time in microseconds.</summary>
+    public static void FirstRead(string path, TextWriter output)
     {
-        for (int i = 0; i < Math.Min(iterations, 100); i++)
-            op();
+        var store = new SaveFileStore(_ => { }, () => default);
         var clock = Stopwatch.StartNew();
-        for (int i = 0; i < iterations; i++)
-            op();
-        return clock.Elapsed.TotalMicroseconds / iterations;
+        store.Load(path, "progress file", SaveFileReader.ReadGameData);
+        output.WriteLine(clock.Elapsed.TotalMicroseconds.ToString("R", System.Globalization.CultureInfo.InvariantCulture));
+    }
+
+    private static double? FirstReadInNewProcess(string path)
+    {
+        var info = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, UseShellExecute = false };
+        foreach (var a in new[] { typeof(SaveFileBench).Assembly.Location, "--first-read", path }) info.ArgumentList.Add(a);
+        using var child = Process.Start(info)!;
+        var text = child.StandardOutput.ReadToEnd();
+        child.WaitForExit();
+        return double.TryParse(text.Trim(), System.Globalization.NumberStyles.Float, System.Globalization.CultureInfo.InvariantCulture, out double us) ? us : null;
+    }
+
+    // Microseconds per operation: median, minimum and spread of rounds.
+    private static Micro Rounds(int rounds, int iterations, Action op)
+    {
+        for (int i = 0; i < Math.Min(iterations, 100); i++) op();
+        return new(RoundFigures.Measure(rounds, () => { for (int i = 0; i < iterations; i++) op(); return iterations; }));
+    }
+
+    private readonly record struct Micro(RoundFigures F)
+    {
+        public double Median => F.Median * 1000;
+        public override string ToString() => $"median {F.Median * 1000,7:F1}, min {F.Min * 1000,7:F1}, spread {F.Spread * 100:0}%";
     }
 }

@@ -48,11 +48,17 @@ internal static class ContentWarmUp
         {
             foreach (var field in type.GetFields(BindingFlags.Static | BindingFlags.NonPublic | BindingFlags.Public))
             {
+                // Tables of lazily made clips (the steps of each ground), each made in turn.
+                // (Clips written out on first use, the music and the zombies' voices, are left to
+                // the scenes that play them: made now, they would slow the first frame and the
+                // first load, which never play them.)
+                if (field.FieldType == typeof(Lazy<AudioClip>[]))
+                    assets.Add(() => { foreach (var piece in (Lazy<AudioClip>[]?)field.GetValue(null) ?? []) _ = piece.Value; });
                 if (!field.FieldType.IsGenericType || field.FieldType.GetGenericTypeDefinition() != typeof(Lazy<>)) continue;
                 var value = field.FieldType.GetProperty(nameof(Lazy<object>.Value))!;
                 var made = field.FieldType.GetGenericArguments()[0];
                 bool slow = made == typeof(AudioClip) || made == typeof(Sprite) || made == typeof(Texture) || made == typeof(Surface)
-                    || (made.IsArray && made.GetElementType() == typeof(AudioClip));
+                    || (made.IsArray && (made.GetElementType() == typeof(AudioClip) || made.GetElementType() == typeof(Texture) || made.GetElementType() == typeof(Mesh)));
                 (slow ? assets : meshes).Add(() => value.GetValue(field.GetValue(null)));
             }
         }

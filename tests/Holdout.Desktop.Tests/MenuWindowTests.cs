@@ -1,6 +1,7 @@
 namespace Holdout.Desktop.Tests;
 
 /// <summary>The program as a player starts it: on the menu, in a window, ended with its own quit button.</summary>
+[Collection(SharedDisplay.Name)]
 public sealed class MenuWindowTests : IDisposable
 {
     private readonly string _folder = Directory.CreateTempSubdirectory("holdout-menuwindow-").FullName;

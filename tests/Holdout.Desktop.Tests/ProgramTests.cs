@@ -119,4 +119,15 @@ public sealed class ProgramTests : IDisposable
         Assert.Equal(1, run.ExitCode);
         Assert.Contains("no display", run.All);
     }
+
+    [Fact]
+    public void A_display_that_is_named_but_gone_is_refused_with_its_name_instead_of_crashing()
+    {
+        // A virtual display that has ended leaves DISPLAY set; the window library would crash on it.
+        using var program = ProgramRunner.StartWindowed(":4711", "--frames", "5", "--data-dir", Path.Combine(_folder, "d"));
+        var run = program.WaitForExit(TimeSpan.FromMinutes(2));
+
+        Assert.Equal(1, run.ExitCode);
+        Assert.Contains("the display ':4711' does not answer", run.All);
+    }
 }

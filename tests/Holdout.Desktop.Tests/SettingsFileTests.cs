@@ -16,7 +16,7 @@ public sealed class SettingsFileTests : IDisposable
 
     private static readonly GameSettings Chosen = new()
     {
-        LookSensitivity = 1.75f, InvertLook = true, MasterVolume = 0.3f, EffectsVolume = 0f, AmbienceVolume = 0.9f,
+        LookSensitivity = 1.75f, InvertLook = true, MasterVolume = 0.3f, EffectsVolume = 0f, AmbienceVolume = 0.9f, MusicVolume = 0.45f,
         Language = LanguageChoice.Turkish, Preset = GraphicsPreset.High, Fullscreen = true, ShowFrameRate = true,
         HoldToBreakFree = true, AutoFire = true, AimAssist = true, Hints = false,
     };

@@ -14,11 +14,19 @@ internal static class HumanoidMotions
 {
     private delegate void Shape(ref HumanoidPose pose, float phase);
 
-    public static IEnumerable<AnimationClip> Clips(bool shambling)
+    // Made once per process for each gait and shared by every body that plays them: a clip holds
+    // no state of a body (its joints are looked up from the body it poses), so a crowd of two
+    // thousand carries one set of clips, not two thousand.
+    private static readonly Lazy<AnimationClip[]> Upright = new(() => Make(shambling: false).ToArray());
+    private static readonly Lazy<AnimationClip[]> Shambling = new(() => Make(shambling: true).ToArray());
+
+    public static IReadOnlyList<AnimationClip> Clips(bool shambling) => shambling ? Shambling.Value : Upright.Value;
+
+    private static IEnumerable<AnimationClip> Make(bool shambling)
     {
         yield return Clip(Idle, 2f, WrapMode.Loop, (ref HumanoidPose p, float u) => { Breathe(ref p, u); if (shambling) ArmsOut(ref p, u); });
         yield return Clip(Walk, 1f, WrapMode.Loop, (ref HumanoidPose p, float u) => { Stride(ref p, u, 28, 22, 0.03f); if (shambling) ArmsOut(ref p, u); });
-        yield return Clip(Run, 0.6f, WrapMode.Loop, (ref HumanoidPose p, float u) => { Stride(ref p, u, 45, 45, 0.06f); p.Torso.X += 10; if (shambling) ArmsOut(ref p, u); });
+        yield return Clip(Run, 0.6f, WrapMode.Loop, (ref HumanoidPose p, float u) => { Stride(ref p, u, 45, 45, 0.06f); p.Torso.X += 10 * MathF.Max(0, p.Heading.Y); if (shambling) ArmsOut(ref p, u); });
         yield return Clip(InjuredWalk, 1.4f, WrapMode.Loop, InjuredStride);
         yield return Clip(InjuredIdle, 2.4f, WrapMode.Loop, (ref HumanoidPose p, float u) => { Breathe(ref p, u); Hunch(ref p); });
         yield return Clip(ForwardFlip, 1f, WrapMode.Once, Flip);
@@ -47,25 +55,18 @@ internal static class HumanoidMotions
         yield return Clip(CrawlAnoning, 0.6f, WrapMode.Once, (ref HumanoidPose p, float u) => { Prone(ref p); float k = Bump(u, 0, 1); p.Torso.Z += 12 * k; p.Head.X += 20 * k; });
     }
 
-    private static AnimationClip Clip(string name, float length, WrapMode wrap, Shape shape)
-    {
-        // The clips are made for one character and posed on it frame after frame: its joints are
-        // kept at hand, and looked up again only for another body (a copy of the character).
-        Transform? lastRoot = null;
-        RigParts? lastParts = null;
-        return new(name, length, wrap, (root, t) =>
+    private static AnimationClip Clip(string name, float length, WrapMode wrap, Shape shape) =>
+        // Shared by every body (and by worlds running side by side): the joints come from the
+        // body it is asked to pose, through the per-body cache, never from the clip.
+        new(name, length, wrap, (root, t) =>
         {
-            if (root != lastRoot || lastParts is null || lastParts.Hips.SceneObject.IsDestroyed)
-            {
-                lastParts = RigParts.Find(root);
-                lastRoot = root;
-            }
-            if (lastParts is null) return;
+            var parts = RigParts.Find(root);
+            if (parts is null) return;
             var pose = default(HumanoidPose);
+            pose.Heading = parts.Shape?.Heading(root) ?? Vector2.UnitY;
             shape(ref pose, Math.Clamp(t / length, 0, 1));
-            pose.Apply(lastParts);
+            pose.Apply(parts);
         });
-    }
 
     // ---- building blocks ----
 
@@ -108,18 +109,33 @@ internal static class HumanoidMotions
         p.Torso.X += 8;
     }
 
+    // A step cycle whose legs step the way the body moves: forward, back (the feet lift and
+    // swing through backwards), or to the side (each leg reaches out sideways and comes back to
+    // its neighbour rather than crossing it), and any way between.
     private static void Stride(ref HumanoidPose p, float u, float legSwing, float armSwing, float bob)
     {
         float w = Wave(u);
-        p.UpperLegL.X = -legSwing * w; p.UpperLegR.X = legSwing * w;
-        // The knee bends while its leg swings through, behind the body.
-        p.LowerLegL.X = legSwing * 1.2f * MathF.Max(0, MathF.Sin((u + 0.25f) * 2 * MathF.PI));
-        p.LowerLegR.X = legSwing * 1.2f * MathF.Max(0, -MathF.Sin((u + 0.25f) * 2 * MathF.PI));
+        float ahead = p.Heading.Y, aside = p.Heading.X;
+        p.UpperLegL.X = -legSwing * w * ahead; p.UpperLegR.X = legSwing * w * ahead;
+        // Sideways the swing is a roll; towards the other leg it stops short.
+        float reach = legSwing * 0.55f * aside;
+        float rollL = reach * w, rollR = -reach * w;
+        p.UpperLegL.Z = rollL > 0 ? rollL * 0.3f : rollL;
+        p.UpperLegR.Z = rollR < 0 ? rollR * 0.3f : rollR;
+        // The knee bends while its leg swings through, less for a side step.
+        float lift = legSwing * 1.2f * (0.55f + 0.45f * MathF.Abs(ahead));
+        p.LowerLegL.X = lift * MathF.Max(0, MathF.Sin((u + 0.25f) * 2 * MathF.PI));
+        p.LowerLegR.X = lift * MathF.Max(0, -MathF.Sin((u + 0.25f) * 2 * MathF.PI));
         p.FootL.X = -0.3f * p.UpperLegL.X; p.FootR.X = -0.3f * p.UpperLegR.X;
-        p.UpperArmL.X = armSwing * w; p.UpperArmR.X = -armSwing * w;
+        p.FootL.Z = -0.5f * p.UpperLegL.Z; p.FootR.Z = -0.5f * p.UpperLegR.Z;
+        // The arms swing against the legs, the other way round when stepping back.
+        float arms = armSwing * (MathF.Abs(ahead) > 0.2f ? ahead : 0.2f);
+        p.UpperArmL.X = arms * w; p.UpperArmR.X = -arms * w;
         p.LowerArmL.X = p.LowerArmR.X = -armSwing * 1.2f - 5;
         p.UpperArmL.Z = -5; p.UpperArmR.Z = 5;
-        p.Torso.Y = 6 * w * armSwing / 45;
+        p.Torso.Y = 6 * w * arms / 45;
+        // Leaning a little into a side step.
+        p.Torso.Z = -4 * aside * armSwing / 45;
         p.HipsOffset.Y = -bob * MathF.Abs(MathF.Cos(u * 2 * MathF.PI));
     }
 
@@ -151,6 +167,7 @@ internal static class HumanoidMotions
     private static void Flip(ref HumanoidPose p, float u)
     {
         // Up and over: the hips rise on an arc while the body turns a full forward circle.
+        p.NoStoop = true;
         float air = Bump(u, 0.1f, 0.9f);
         p.HipsOffset.Y = 0.9f * air - 0.25f * Bump(u, 0, 0.15f) - 0.25f * Bump(u, 0.85f, 1);
         p.HipsOffset.Z = 0.6f * u;
@@ -256,6 +273,7 @@ internal static class HumanoidMotions
     private static void FallBack(ref HumanoidPose p, float u)
     {
         // Knees give, then the body topples backwards and lies on its back.
+        p.NoStoop = true;
         float give = Smooth(u / 0.35f), fall = Smooth((u - 0.2f) / 0.6f);
         p.HipsOffset.Y = -0.35f * give - 0.45f * fall;
         p.HipsOffset.Z = -0.4f * fall;
@@ -269,6 +287,7 @@ internal static class HumanoidMotions
     private static void Prone(ref HumanoidPose p)
     {
         // Face down along the ground, head forward, legs trailing.
+        p.NoStoop = true;
         p.Hips.X = 85;
         p.HipsOffset.Y = 0.2f - HumanoidRig.HipHeight;
         p.HipsOffset.Z = -0.3f;

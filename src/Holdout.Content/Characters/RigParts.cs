@@ -16,6 +16,7 @@ internal sealed class RigParts
     public Transform UpperArmL = null!, LowerArmL = null!, HandL = null!, UpperArmR = null!, LowerArmR = null!, HandR = null!;
     public Transform UpperLegL = null!, LowerLegL = null!, FootL = null!, UpperLegR = null!, LowerLegR = null!, FootR = null!;
     public System.Numerics.Vector3 HipsRest;
+    public HumanoidBody? Shape;
 
     public Transform[] Joints => new[]
     {
@@ -40,6 +41,7 @@ internal sealed class RigParts
             UpperLegR = J("upperLeg.R")!, LowerLegR = J("lowerLeg.R")!, FootR = J("foot.R")!,
         };
         if (p.Joints.Any(j => j is null)) return null;
+        p.Shape = body.GetComponent<HumanoidBody>();
         // From the body's proportions, not the hips' present place, which a clip may have moved.
         float scale = p.LowerLegL.LocalPosition.Y / -0.43f;
         p.HipsRest = new System.Numerics.Vector3(0, HumanoidRig.HipHeight * scale, 0);

@@ -59,7 +59,7 @@ public static class Level1
     // Weapons, their sounds and the blood they spill, and the pickups lying about.
     private static void ArmLevel(World world, GamePanel panel)
     {
-        Town.Arm(world, panel);
+        Town.Arm(world, panel, Ground.Asphalt);
         PlacePickups(world);
     }
 

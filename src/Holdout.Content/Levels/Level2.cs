@@ -41,7 +41,7 @@ public static class Level2
         var panel = Town.Survivor(world, StartPoint, isSpot: true);
         var zombies = Town.Zombies(world, ZombieSpots);
         Town.Night(world, panel, zombies, new Vector3(0, 0, 10), cloudRadius: 130f, cloudHeight: 36f, stormReach: 50f);
-        Town.Arm(world, panel);
+        Town.Arm(world, panel, Ground.Paving);
         PlacePickups(world);
         BuildWarehouses(world);
         BuildYard(world);

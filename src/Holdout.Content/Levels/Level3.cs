@@ -40,7 +40,7 @@ public static class Level3
         var panel = Town.Survivor(world, StartPoint, isSpot: true, startYaw: 35);
         var zombies = Town.Zombies(world, ZombieSpots);
         Town.Night(world, panel, zombies, new Vector3(0, 0, 5), cloudRadius: 140f, cloudHeight: 38f, stormReach: 55f);
-        Town.Arm(world, panel);
+        Town.Arm(world, panel, Ground.Grass);
         PlacePickups(world);
         BuildFence(world);
         BuildSchool(world);

@@ -40,7 +40,7 @@ public static class Level4
         var panel = Town.Survivor(world, StartPoint, isSpot: true);
         var zombies = Town.Zombies(world, ZombieSpots);
         Town.Night(world, panel, zombies, new Vector3(0, 0, 10), cloudRadius: 140f, cloudHeight: 38f, stormReach: 55f);
-        Town.Arm(world, panel);
+        Town.Arm(world, panel, Ground.Concrete);
         PlacePickups(world);
         BuildWorksGate(world);
         BuildDepot(world);

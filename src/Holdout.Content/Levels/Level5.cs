@@ -40,7 +40,7 @@ public static class Level5
         var panel = Town.Survivor(world, StartPoint, isSpot: true);
         var zombies = Town.Zombies(world, ZombieSpots);
         Town.Night(world, panel, zombies, new Vector3(0, 0, 25), cloudRadius: 170f, cloudHeight: 40f, stormReach: 60f);
-        Town.Arm(world, panel);
+        Town.Arm(world, panel, Ground.WetRoad);
         PlacePickups(world);
         BuildCheckpoint(world);
         BuildBridge(world);

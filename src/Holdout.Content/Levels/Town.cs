@@ -165,13 +165,14 @@ public static partial class Town
         ScreenEffectsTemplate.Build(world, panel.mainCamera!.SceneObject, quietened);
     }
 
-    /// <summary>The player's sounds, those of the fight at close quarters, and the blood the weapons spill.</summary>
-    public static void Arm(World world, GamePanel panel)
+    /// <summary>
+    /// The player's sounds (the running steps on the section's <paramref name="ground"/>), those
+    /// of the fight at close quarters, the zombies' foley, the chase music, and the blood the
+    /// weapons spill.
+    /// </summary>
+    public static void Arm(World world, GamePanel panel, Ground ground)
     {
-        panel.clipHumanRun = Sounds.Footsteps();
-        panel.stompClip = Sounds.Stomp;
-        panel.clipPunch = Sounds.Punch;
-        panel.clipKick = Sounds.Kick;
+        SoundTemplates.Level(world, panel, ground);
         panel.clipHumanArrow = Sounds.BowRelease;
         panel.clipShootgun = Sounds.ShotgunBlast;
         panel.clipShootReload = Sounds.ShotgunPump;

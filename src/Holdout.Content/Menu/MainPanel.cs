@@ -8,8 +8,8 @@ namespace Holdout.Content;
 /// The menu, "MainPanel", the scene the game opens on: the title over the first level's town at
 /// night, the level grid with one entry per level of the campaign, the play and reset buttons,
 /// the town overview and quit where there are such, and the panels the menu controller shows
-/// (the message, the note that the campaign is done, the loading panel). The UI lives in
-/// <c>MainPanel_Ui.cs</c>.
+/// (the message, the note that the campaign is done, the loading panel), and the menu's quiet
+/// theme. The UI lives in <c>MainPanel_Ui.cs</c>.
 /// </summary>
 public static partial class MainPanel
 {
@@ -22,6 +22,7 @@ public static partial class MainPanel
         var canvas = CanvasTemplate.Build(world);
         var controller = canvas.GetComponent<CanvasUI>()!;
         BuildUi(world, canvas.Transform, controller);
+        SoundTemplates.MenuTheme(world, canvas.Transform);
     }
 
     // The first level's street seen from its south end on a moonlit night: the moon low over

@@ -52,6 +52,7 @@ public static class AmbienceTemplate
         {
             var o = Make.Object(world, "Thunder" + (char)('A' + i), storm.Transform);
             var source = o.AddComponent<AudioSource>();
+            source.Group = AudioGroup.Ambience;
             source.Clip = AmbientSounds.Thunders[i];
             sources[i] = source;
         }
@@ -128,7 +129,8 @@ public static class AmbienceTemplate
     {
         var obj = Make.Object(world, "NightAmbience");
         var source = obj.AddComponent<AudioSource>();
-        source.Volume = 0.55f;
+        source.Group = AudioGroup.Ambience;
+        source.Volume = 0.4f;
         var manager = obj.AddComponent<AudioManager>();
         manager.audioSource = source;
         manager.clips.AddRange(AmbientSounds.Night);

@@ -1,3 +1,4 @@
+using System.Runtime.CompilerServices;
 using Holdout.Engine;
 
 namespace Holdout.Content;
@@ -24,6 +25,7 @@ internal static class AmbientSounds
     /// <summary>Wind, distant dogs, a far siren and rain: a pool played one after another.</summary>
     public static IReadOnlyList<AudioClip> Night => night.Value;
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private static AudioClip MakeHeartbeat()
     {
         var s = new float[(int)(Rate * 0.7f)];
@@ -45,6 +47,7 @@ internal static class AmbientSounds
     }
 
     // Brown noise under a decaying envelope of a few rolls; a near strike opens with a crack.
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private static AudioClip MakeThunder(int variant, float seconds, bool crack)
     {
         var noise = new Noise((uint)(7919 * variant));
@@ -76,10 +79,11 @@ internal static class AmbientSounds
             s[i] = v;
         }
         // The strike starts at once; only the rumble's tail fades.
-        Finish(s, 0.9f, fadeIn: 0.005f);
+        Finish(s, 0.36f, fadeIn: 0.005f);
         return new AudioClip($"Thunder{variant}", s, Rate);
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private static AudioClip MakeWind()
     {
         var noise = new Noise(31);
@@ -99,6 +103,7 @@ internal static class AmbientSounds
         return new AudioClip("NightWind", s, Rate);
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private static AudioClip MakeDogs()
     {
         var noise = new Noise(47);
@@ -141,6 +146,7 @@ internal static class AmbientSounds
         }
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private static AudioClip MakeSiren()
     {
         var s = new float[Rate * 9];
@@ -160,6 +166,7 @@ internal static class AmbientSounds
         return new AudioClip("NightSiren", s, Rate);
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private static AudioClip MakeRain()
     {
         var noise = new Noise(83);
@@ -181,9 +188,18 @@ internal static class AmbientSounds
         return new AudioClip("NightRain", s, Rate);
     }
 
-    // Scales to the given peak and fades both ends, so clips played back to back never click.
+    // Takes out any drift off the middle (brown noise wanders), scales to the given peak and
+    // fades both ends, so clips played back to back never click.
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private static void Finish(float[] s, float peak, float fadeIn = 0.25f)
     {
+        float x1 = 0, y1 = 0;
+        for (int i = 0; i < s.Length; i++)
+        {
+            float y = s[i] - x1 + 0.998f * y1;
+            x1 = s[i];
+            s[i] = y1 = y;
+        }
         float max = 1e-6f;
         foreach (float v in s) max = MathF.Max(max, MathF.Abs(v));
         float scale = peak / max;

@@ -3,7 +3,7 @@ using Holdout.Game;
 
 namespace Holdout.Content;
 
-/// <summary>The object "Canvas" every scene has: the screen overlay, the menu controller and the ad manager.</summary>
+/// <summary>The object "Canvas" every scene has: the screen overlay, the menu controller, the ad manager and the button clicks.</summary>
 public static class CanvasTemplate
 {
     public static SceneObject Build(World world)
@@ -12,6 +12,7 @@ public static class CanvasTemplate
         obj.AddComponent<Canvas>();
         obj.AddComponent<CanvasUI>();
         obj.AddComponent<GoogleMobileAdsScript>();
+        SoundTemplates.Clicks(obj);
         return obj;
     }
 }

@@ -41,7 +41,7 @@ public static class PlayerTemplate
         unit.target = target.Transform;
         unit.targetPlayer = root.Transform;
         unit.spotLight = spot;
-        unit.clipDamage = Sounds.Hurt();
+        SoundTemplates.Player(world, root, unit);
         CharacterClips.Name(unit);
         // The four weapons ride in the right hand, hidden; none is held at the start.
         WeaponTemplate.Equip(world, unit, body);

@@ -1,3 +1,5 @@
+using System.Runtime.CompilerServices;
+
 namespace Holdout.Content;
 
 /// <summary>Smooth noise for painting textures at start-up: blood streaks, clouds.</summary>
@@ -10,6 +12,8 @@ internal static class ProceduralNoise
     }
 
     /// <summary>Value noise in 0..1 over a few octaves; whole-number lattice, hashed.</summary>
+    // Compiled optimised at once: pictures are painted in a process that has run nothing yet.
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public static float Fbm(float x, float y, int octaves = 4, int period = 0)
     {
         float sum = 0, amp = 0.5f, norm = 0;

@@ -12,7 +12,7 @@ namespace Holdout.Content;
 /// </summary>
 public static class SettingsPanelTemplate
 {
-    private const float RowHeight = 35f, RowGap = 38f, Width = 760f;
+    private const float RowHeight = 33f, RowGap = 36f, Width = 760f;
 
     public static SettingsPanel Build(World world, Transform parent)
     {

@@ -142,7 +142,8 @@ public static class WeaponTemplate
         var trigger = root.AddComponent<SphereCollider>();
         trigger.IsTrigger = true;
         trigger.Radius = radius;
-        root.AddComponent<AudioSource>();
+        // A shot is heard striking where it struck.
+        root.AddComponent<AudioSource>().Spatial = true;
         var shot = root.AddComponent<ArrowBoxS>();
         shot.clipHitFlesh = Sounds.HitFlesh;
         shot.clipHitWall = Sounds.HitWall;

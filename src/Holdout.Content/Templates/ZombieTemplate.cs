@@ -42,10 +42,7 @@ public static class ZombieTemplate
         unit.combatUnitType = ECombatUnitType.Enemy;
         unit.zRunSpeed = RunSpeed;
         unit.zWalkSpeed = WalkSpeed;
-        unit.idleClips.AddRange(Sounds.ZombieMoans);
-        unit.attackClips.AddRange(Sounds.ZombieSnarls);
-        unit.runClips.AddRange(Sounds.ZombieBreaths);
-        unit.biteClip = Sounds.ZombieBites[variant % Sounds.ZombieBites.Count];
+        SoundTemplates.Zombie(unit, variant);
         CharacterClips.Name(unit);
         return unit;
     }

@@ -37,7 +37,17 @@ internal sealed unsafe class SoundOutput : IDisposable
         IsReady = Raylib.IsAudioDeviceReady();
         _ownsDevice = IsReady;
         if (!IsReady) log.Warning("No sound device could be opened; the game runs silent.");
+        _log = log;
+        if (IsReady) MixLimiter.Attach();
     }
+
+    private readonly ILog? _log;
+
+    // How far the spatial sounds go to either side: never quite into one ear.
+    private const float Spread = 0.75f;
+
+    // The library's pan runs from 1 (left) through 0.5 (the middle) to 0 (right).
+    private static float PanFor(float rightness) => 0.5f - 0.5f * Spread * rightness;
 
     public bool IsReady { get; }
 
@@ -60,6 +70,7 @@ internal sealed unsafe class SoundOutput : IDisposable
                 _voices[source] = voice;
             }
             Raylib.SetSoundVolume(voice.Sound, audio.VolumeOf(source));
+            if (source.Spatial) Raylib.SetSoundPan(voice.Sound, PanFor(audio.PanOf(source)));
             // A paused world holds its game sounds where they are and lets them go on after.
             bool held = audio.IsHeld(source);
             if (held != voice.Held)
@@ -93,6 +104,7 @@ internal sealed unsafe class SoundOutput : IDisposable
             }
             var sound = Raylib.LoadSoundAlias(SoundOf(shot.Clip));
             Raylib.SetSoundVolume(sound, shot.Volume * audio.GroupVolume(shot.Source.Group));
+            Raylib.SetSoundPan(sound, PanFor(audio.PanOf(shot.Source)));
             Raylib.PlaySound(sound);
             _shots.Add(shot.Id, sound);
         }
@@ -135,6 +147,12 @@ internal sealed unsafe class SoundOutput : IDisposable
         foreach (var s in _shots.Values) Release(s);
         foreach (var s in _clips.Values) Raylib.UnloadSound(s);
         _voices.Clear(); _shots.Clear(); _clips.Clear();
-        if (_ownsDevice) Raylib.CloseAudioDevice();
+        if (_ownsDevice)
+        {
+            MixLimiter.Detach();
+            float peak = MixLimiter.PeakIn;
+            _log?.Info(FormattableString.Invariant($"Sound: the mix peaked at {peak:0.000} ({20 * MathF.Log10(MathF.Max(peak, 1e-6f)):0.0} dB of full scale); the limiter turned {MixLimiter.Held} buffers down."));
+            Raylib.CloseAudioDevice();
+        }
     }
 }

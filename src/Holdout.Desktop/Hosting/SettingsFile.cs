@@ -84,6 +84,7 @@ internal static class SettingsFile
             json.WriteNumber("masterVolume", Math.Round((double)s.MasterVolume, 3));
             json.WriteNumber("effectsVolume", Math.Round((double)s.EffectsVolume, 3));
             json.WriteNumber("ambienceVolume", Math.Round((double)s.AmbienceVolume, 3));
+            json.WriteNumber("musicVolume", Math.Round((double)s.MusicVolume, 3));
             json.WriteString("language", NameOf(Languages, s.Language));
             json.WriteString("preset", NameOf(Presets, s.Preset));
             json.WriteBoolean("fullscreen", s.Fullscreen);
@@ -132,6 +133,7 @@ internal static class SettingsFile
                 MasterVolume = Number(root, "masterVolume", d.MasterVolume, 0, 1, found),
                 EffectsVolume = Number(root, "effectsVolume", d.EffectsVolume, 0, 1, found),
                 AmbienceVolume = Number(root, "ambienceVolume", d.AmbienceVolume, 0, 1, found),
+                MusicVolume = Number(root, "musicVolume", d.MusicVolume, 0, 1, found),
                 Language = Choice(root, "language", Languages, d.Language, found),
                 Preset = Choice(root, "preset", Presets, d.Preset, found),
                 Fullscreen = Flag(root, "fullscreen", d.Fullscreen, found),

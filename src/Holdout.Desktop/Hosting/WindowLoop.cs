@@ -40,11 +40,40 @@ internal sealed class WindowLoop
     {
         why = "";
         if (!OperatingSystem.IsLinux() && !OperatingSystem.IsFreeBSD()) return true;
-        if (!string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"))) return true;
+        var display = Environment.GetEnvironmentVariable("DISPLAY");
+        if (!string.IsNullOrEmpty(display))
+        {
+            // A display named but gone (a virtual display that has ended) crashes the window
+            // library just the same, so ask the X server itself whether it answers.
+            if (XServerAnswers()) return true;
+            why = $"the display '{display}' does not answer.";
+            return false;
+        }
         if (!string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY"))) return true;
         why = "no display found (neither DISPLAY nor WAYLAND_DISPLAY is set).";
         return false;
     }
+
+    private static bool XServerAnswers()
+    {
+        try
+        {
+            var connection = XOpenDisplay(IntPtr.Zero);
+            if (connection == IntPtr.Zero) return false;
+            _ = XCloseDisplay(connection);
+            return true;
+        }
+        catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)
+        {
+            return true; // no X library to ask: let the window library try
+        }
+    }
+
+    [System.Runtime.InteropServices.DllImport("libX11.so.6")]
+    private static extern IntPtr XOpenDisplay(IntPtr name);
+
+    [System.Runtime.InteropServices.DllImport("libX11.so.6")]
+    private static extern int XCloseDisplay(IntPtr display);
 
     public int Run(string scene)
     {
@@ -103,6 +132,7 @@ internal sealed class WindowLoop
             // for. Read from the frame's press queue, so a tap shorter than a frame counts.
             if (read.KeysPressed.Contains("f3")) overlay.Full = renderer.ShowDebugLines = !overlay.Full;
 
+            _world.Rendering.DetailDistanceScale = Renderer.DetailDistanceScale(renderer.Preset);
             float dt = frame == 0 ? HeadlessLoop.Step : Raylib.GetFrameTime();
             long simulationStart = Stopwatch.GetTimestamp();
             if (!_session.Frame(dt, read)) break;

@@ -8,12 +8,10 @@ namespace Holdout.Desktop.Rendering;
 internal readonly record struct BatchKey(Mesh Mesh, Texture? Texture, Engine.Color Color, Vector2 TextureOffset, Vector2 TextureScale,
     Engine.Color Emission, bool Unlit, Texture? NormalMap = null, float TileSize = 0, float Gloss = 0, bool Cutout = false, bool InSky = false)
 {
-    public static BatchKey Of(in MeshDraw d)
-    {
-        var m = d.Material;
-        return new BatchKey(d.Mesh, m.Texture, m.Color, m.TextureOffset, m.TextureScale, m.Emission, m.Unlit,
-            m.NormalMap, m.TileSize, m.Gloss, m.Cutout, m.InSky);
-    }
+    public static BatchKey Of(in MeshDraw d) => Of(d.Mesh, d.Material);
+
+    public static BatchKey Of(Mesh mesh, Material m) => new(mesh, m.Texture, m.Color, m.TextureOffset, m.TextureScale, m.Emission, m.Unlit,
+        m.NormalMap, m.TileSize, m.Gloss, m.Cutout, m.InSky);
 
     public bool Transparent => Color.A < 0.999f;
 }

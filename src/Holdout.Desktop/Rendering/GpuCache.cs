@@ -132,6 +132,19 @@ internal sealed unsafe class GpuCache : IDisposable
             mesh.Normals[i * 3] = n.X; mesh.Normals[i * 3 + 1] = n.Y; mesh.Normals[i * 3 + 2] = n.Z;
             mesh.TexCoords[i * 2] = uv.X; mesh.TexCoords[i * 2 + 1] = uv.Y;
         }
+        if (m.Skin is { } skin)
+        {
+            // Two bones a vertex: ids in the first two of raylib's four bytes, weights likewise.
+            mesh.BoneIds = (byte*)Raylib.MemAlloc((uint)(count * 4));
+            mesh.BoneWeights = (float*)Raylib.MemAlloc((uint)(count * 4 * sizeof(float)));
+            for (int i = 0; i < count; i++)
+            {
+                var w = skin.Weights[indexed ? i : order[i]];
+                mesh.BoneIds[i * 4] = w.First; mesh.BoneIds[i * 4 + 1] = w.Second; mesh.BoneIds[i * 4 + 2] = 0; mesh.BoneIds[i * 4 + 3] = 0;
+                mesh.BoneWeights[i * 4] = w.FirstWeight; mesh.BoneWeights[i * 4 + 1] = 1 - w.FirstWeight;
+                mesh.BoneWeights[i * 4 + 2] = 0; mesh.BoneWeights[i * 4 + 3] = 0;
+            }
+        }
         if (indexed && m.Indices.Length > 0)
         {
             mesh.Indices = (ushort*)Raylib.MemAlloc((uint)(m.Indices.Length * sizeof(ushort)));

@@ -4,10 +4,16 @@ using Raylib_cs;
 namespace Holdout.Desktop.Rendering;
 
 /// <summary>
-/// The one lighting shader, compiled for a graphics preset (<see cref="RenderQuality"/>) and
-/// twice from one source: once with INSTANCED defined (the instance matrix arrives as a vertex
-/// attribute) and once without (raylib sets the model and normal matrices as uniforms). Each
-/// compilation owns a raylib material; <see cref="Dispose"/> unloads both with their shaders.
+/// The one lighting shader, compiled for a graphics preset (<see cref="RenderQuality"/>) three
+/// times from one source: with INSTANCED defined (the instance matrix arrives as a vertex
+/// attribute), plain (raylib sets the model and normal matrices as uniforms), and with INSTANCED
+/// and SKINNED defined for the characters. The skinned path is the instanced one with one step
+/// in front: each vertex is first moved by its two bones (bone ids and weights are vertex
+/// attributes; the bones' matrices come from the <see cref="BoneTexture"/>, in the figure's own
+/// space, from the row the instance matrix names in its otherwise unused fourth row), and what
+/// follows is the same code for every path. So every figure of one mesh and look goes in one
+/// draw call. Each compilation owns a raylib material; <see cref="Dispose"/> unloads them with
+/// their shaders.
 /// <para>
 /// What it draws: a texture with offset and tiling, or laid on by the metre (a material's tile
 /// size; see the vertex shader); a normal map and gloss (medium and high); ambient light with a
@@ -18,33 +24,41 @@ namespace Holdout.Desktop.Rendering;
 /// </para>
 /// <para>
 /// Its interface, for whoever adds a path to it. Vertex attributes: raylib's position, texture
-/// coordinates and normal, and the instance matrix at location 8. A path that moves vertices
+/// coordinates and normal, raylib's bone ids and weights for the skinned path, and the instance
+/// matrix at locations 10 to 13 (clear of raylib's defaults, 0 to 8). A path that moves vertices
 /// first (skinning) does so on <c>position</c> and <c>normal</c> at the top of the vertex
 /// shader's main, in the mesh's own space; everything after is shared. Texture units: 0 the
 /// albedo (<c>texture0</c>), 1 the light grid (raylib's metalness map), 2 the normal map,
-/// 3 and 4 the moon's and the flashlight's shadow maps (roughness and occlusion maps). Per frame:
-/// <see cref="Program.SetFrame"/>; per batch: <see cref="Program.SetSurface"/>; the shadow passes
-/// draw with <see cref="DepthPlain"/> and <see cref="DepthInstanced"/>, the same source compiled
-/// with DEPTH_ONLY.
+/// 3 and 4 the moon's and the flashlight's shadow maps (roughness and occlusion maps), 5 the
+/// figures' bones (the emission map). Per frame: <see cref="Program.SetFrame"/>; per batch:
+/// <see cref="Program.SetSurface"/>; the shadow passes draw with the <c>Depth</c> programs, the
+/// same source compiled with DEPTH_ONLY.
 /// </para>
 /// </summary>
 internal sealed unsafe class LightingShader : IDisposable
 {
+    public const int MaxBones = Engine.MeshSkin.MaxBones;
+
     public LightingShader(RenderQuality quality)
     {
         Quality = quality;
-        Plain = new Program(false, quality, depthOnly: false);
-        Instanced = new Program(true, quality, depthOnly: false);
+        Plain = new Program(Variant.Plain, quality, depthOnly: false);
+        Instanced = new Program(Variant.Instanced, quality, depthOnly: false);
+        Skinned = new Program(Variant.Skinned, quality, depthOnly: false);
         if (quality.Shadows)
         {
-            DepthPlain = new Program(false, quality, depthOnly: true);
-            DepthInstanced = new Program(true, quality, depthOnly: true);
+            DepthPlain = new Program(Variant.Plain, quality, depthOnly: true);
+            DepthInstanced = new Program(Variant.Instanced, quality, depthOnly: true);
+            DepthSkinned = new Program(Variant.Skinned, quality, depthOnly: true);
         }
     }
+
+    public enum Variant { Plain, Instanced, Skinned }
 
     public RenderQuality Quality { get; }
     public Program Plain { get; }
     public Program Instanced { get; }
+    public Program Skinned { get; }
     /// <summary>
     /// The shadow passes' compilations (DEPTH_ONLY defined; only where the preset draws shadows):
     /// the same vertex path with nothing handed on but the texture coordinates, and a fragment
@@ -53,14 +67,18 @@ internal sealed unsafe class LightingShader : IDisposable
     /// </summary>
     public Program? DepthPlain { get; }
     public Program? DepthInstanced { get; }
-    public bool IsValid => Plain.IsValid && Instanced.IsValid && (DepthPlain?.IsValid ?? true) && (DepthInstanced?.IsValid ?? true);
+    public Program? DepthSkinned { get; }
+    public bool IsValid => Plain.IsValid && Instanced.IsValid && Skinned.IsValid
+        && (DepthPlain?.IsValid ?? true) && (DepthInstanced?.IsValid ?? true) && (DepthSkinned?.IsValid ?? true);
 
     public void Dispose()
     {
         Plain.Dispose();
         Instanced.Dispose();
+        Skinned.Dispose();
         DepthPlain?.Dispose();
         DepthInstanced?.Dispose();
+        DepthSkinned?.Dispose();
     }
 
     /// <summary>One compiled variant with its material and the uniform locations it needs.</summary>
@@ -68,6 +86,7 @@ internal sealed unsafe class LightingShader : IDisposable
     {
         private const int GridMap = (int)MaterialMapIndex.Metalness, NormalMap = (int)MaterialMapIndex.Normal;
         private const int MoonShadowMap = (int)MaterialMapIndex.Roughness, SpotShadowMap = (int)MaterialMapIndex.Occlusion;
+        private const int BoneMap = (int)MaterialMapIndex.Emission;
 
         private readonly int _texOffset, _texScale, _tileSize, _emission, _unlit, _bumpy, _gloss, _cutout, _inSky;
         private readonly int _ambient, _viewPos, _dirCount, _dirDir, _dirColor, _lightPosRange, _lightDirCone, _lightColorKind;
@@ -76,9 +95,11 @@ internal sealed unsafe class LightingShader : IDisposable
         private readonly int _moonMatrix, _spotMatrix;
         private Material _material;
 
-        public Program(bool instanced, RenderQuality quality, bool depthOnly)
+        public Program(Variant variant, RenderQuality quality, bool depthOnly)
         {
-            var define = (instanced ? "#define INSTANCED\n" : "") + (depthOnly ? "#define DEPTH_ONLY\n" : "") + quality.Defines;
+            bool instanced = variant != Variant.Plain;
+            var define = variant switch { Variant.Instanced => "#define INSTANCED\n", Variant.Skinned => "#define INSTANCED\n#define SKINNED\n", _ => "" }
+                + (depthOnly ? "#define DEPTH_ONLY\n" : "") + quality.Defines;
             var shader = Raylib.LoadShaderFromMemory("#version 330\n" + define + VertexSource, "#version 330\n" + define + FragmentSource);
             IsValid = Raylib.IsShaderValid(shader);
             // raylib 5.5's DrawMeshInstanced feeds the instance matrices to the attribute at the model-matrix slot.
@@ -93,8 +114,9 @@ internal sealed unsafe class LightingShader : IDisposable
                 shader.Locs[(int)ShaderLocationIndex.MapNormal] = Loc("normalMap");
                 shader.Locs[(int)ShaderLocationIndex.MapRoughness] = Loc("moonShadow");
                 shader.Locs[(int)ShaderLocationIndex.MapOcclusion] = Loc("spotShadow");
+                shader.Locs[(int)ShaderLocationIndex.MapEmission] = Loc("bones");
                 // Samplers of different kinds must never share a unit, not even unused: each gets its own from the start.
-                foreach (var (name, unit) in new[] { ("texture0", 0), ("lightGrid", GridMap), ("normalMap", NormalMap), ("moonShadow", MoonShadowMap), ("spotShadow", SpotShadowMap) })
+                foreach (var (name, unit) in new[] { ("texture0", 0), ("lightGrid", GridMap), ("normalMap", NormalMap), ("moonShadow", MoonShadowMap), ("spotShadow", SpotShadowMap), ("bones", BoneMap) })
                     if (Loc(name) >= 0) Raylib.SetShaderValue(shader, Loc(name), unit, ShaderUniformDataType.Int);
             }
             _material = Raylib.LoadMaterialDefault();
@@ -173,6 +195,9 @@ internal sealed unsafe class LightingShader : IDisposable
             Raylib.SetShaderValueMatrix(s, _spotMatrix, GlMath.ForRaylib(spot.ToMap));
         }
 
+        /// <summary>The figures' bones for the skinned path, bound as the material's emission map.</summary>
+        public void SetBones(BoneTexture bones) => _material.Maps[BoneMap].Texture = bones.Texture;
+
         /// <summary>Sets the material values of one batch; the texture goes to the diffuse map, the normal map to its own.</summary>
         public void SetSurface(in BatchKey key, Texture2D texture, Texture2D? normalMap)
         {
@@ -194,8 +219,8 @@ internal sealed unsafe class LightingShader : IDisposable
         public void Dispose()
         {
             if (_material.Maps == null) return;
-            // The maps may point at textures the cache, the grid or the shadow maps own and unload themselves.
-            for (int i = 0; i <= SpotShadowMap; i++) _material.Maps[i].Texture = default;
+            // The maps may point at textures the cache, the grid, the shadow maps or the bones own and unload themselves.
+            for (int i = 0; i <= BoneMap; i++) _material.Maps[i].Texture = default;
             _material.Maps[(int)MaterialMapIndex.Albedo].Texture = GpuCache.White;
             Raylib.UnloadMaterial(_material); // unloads the shader too
             _material = default;
@@ -210,9 +235,21 @@ internal sealed unsafe class LightingShader : IDisposable
         in vec3 vertexPosition;
         in vec2 vertexTexCoord;
         in vec3 vertexNormal;
+        #ifdef SKINNED
+        in vec4 vertexBoneIds;
+        in vec4 vertexBoneWeights;
+        // The bone texture: a row per figure, three texels per bone (the first three rows of its matrix).
+        uniform sampler2D bones;
+        mat4 bone(int figure, int i)
+        {
+            return transpose(mat4(texelFetch(bones, ivec2(3 * i, figure), 0), texelFetch(bones, ivec2(3 * i + 1, figure), 0),
+                texelFetch(bones, ivec2(3 * i + 2, figure), 0), vec4(0.0, 0.0, 0.0, 1.0)));
+        }
+        #endif
         #ifdef INSTANCED
-        // Its own slot: sharing one with raylib's default attributes gives meshes drawn both ways a wrong vertex colour.
-        layout(location = 8) in mat4 instanceTransform;
+        // Its own slots, clear of raylib's default attributes (0 to 8, the bone weights last):
+        // sharing one gives meshes drawn both ways a wrong vertex colour, and skinned ones no pose.
+        layout(location = 10) in mat4 instanceTransform;
         #else
         uniform mat4 matModel;
         uniform mat4 matNormal;
@@ -234,6 +271,15 @@ internal sealed unsafe class LightingShader : IDisposable
             vec3 normal = vertexNormal;
         #ifdef INSTANCED
             mat4 model = instanceTransform;
+        #ifdef SKINNED
+            // Posed by two bones first, the figure's row read from the instance matrix's fourth
+            // row (0 0 0 1 in any other); everything after is the instanced path.
+            int figure = int(model[0][3] + 0.5);
+            model[0][3] = 0.0;
+            mat4 skin = vertexBoneWeights.x * bone(figure, int(vertexBoneIds.x)) + vertexBoneWeights.y * bone(figure, int(vertexBoneIds.y));
+            position = skin * position;
+            normal = mat3(skin) * normal;
+        #endif
             gl_Position = mvp * model * position;
         #else
             mat4 model = matModel;

@@ -11,12 +11,13 @@ namespace Holdout.Desktop.Rendering;
 /// preset the shadow maps (<see cref="ShadowPasses"/>); then the view, into the multisampled
 /// framebuffer where the preset asks for anti-aliasing (<see cref="MultisampleView"/>), or into
 /// the blur's texture when the list asks for a blur: the opaque meshes in batches nearest first
-/// (one instanced call per mesh and material values, a plain call for a single mesh), the sky
-/// where no mesh covers it (<see cref="SkyPass"/>), the transparent meshes far to near, debug
+/// (one instanced call per mesh and material values, a plain call for a single mesh), the
+/// opaque skinned figures (<see cref="FigureDrawer"/>), the sky where no mesh covers it
+/// (<see cref="SkyPass"/>), the transparent meshes far to near, a faded figure, debug
 /// lines; then the screen-effect pictures, then the UI, both blended over what is below by their
 /// alpha. What each preset draws is <see cref="RenderQuality"/>'s; the lighting shader is compiled
 /// again when the preset changes. Owns the lighting shader, the sky, the shadow maps, the
-/// multisampled view, the blur, the GPU cache and the UI renderer, and unloads them in
+/// figures' bones, the multisampled view, the blur, the GPU cache and the UI renderer, and unloads them in
 /// <see cref="Dispose"/>. Window thread only.
 /// </summary>
 internal sealed unsafe class Renderer : IDisposable
@@ -28,6 +29,7 @@ internal sealed unsafe class Renderer : IDisposable
     private readonly LightGridTexture _grid = new();
     private readonly SkyPass _sky;
     private readonly ShadowPasses _shadows = new();
+    private readonly FigureDrawer _figures = new();
     private readonly MultisampleView _multisample = new();
     private readonly UiRenderer _ui;
     private readonly ScreenBlur _blur;
@@ -38,7 +40,9 @@ internal sealed unsafe class Renderer : IDisposable
 
     /// <summary>
     /// The graphics preset the player chose (or <c>--preset</c> gave), kept up to date by the
-    /// window loop every frame; the next frame draws with it.
+    /// window loop every frame; the next frame draws with it. The window loop also hands the
+    /// world the preset's <see cref="DetailDistanceScale"/>, how soon the figures change to their
+    /// coarser meshes.
     /// </summary>
     public GraphicsPreset Preset { get; set; } = GraphicsPreset.Medium;
 
@@ -60,7 +64,16 @@ internal sealed unsafe class Renderer : IDisposable
     }
 
     public GpuCache Cache { get; }
-    /// <summary>Draw calls issued for meshes in the last frame's view (the shadow passes not counted).</summary>
+
+    /// <summary>How far off the figures' coarser levels of detail begin, as a factor of the content's distances, for a preset.</summary>
+    public static float DetailDistanceScale(GraphicsPreset preset) => preset switch
+    {
+        GraphicsPreset.Low => 0.5f,
+        GraphicsPreset.High => 1.6f,
+        _ => 1f,
+    };
+
+    /// <summary>Draw calls issued for meshes and figures in the last frame's view (the shadow passes not counted).</summary>
     public int MeshDrawCalls { get; private set; }
     /// <summary>What the last frame was drawn with.</summary>
     public RenderQuality Quality => _shader.Quality;
@@ -94,8 +107,10 @@ internal sealed unsafe class Renderer : IDisposable
             var horizon = new Vector3(list.HorizonColor.R, list.HorizonColor.G, list.HorizonColor.B);
             _shader.Plain.SetFrame(_lighting, _grid.Texture, horizon);
             _shader.Instanced.SetFrame(_lighting, _grid.Texture, horizon);
+            _shader.Skinned.SetFrame(_lighting, _grid.Texture, horizon);
+            _figures.Prepare(list);
             if (_shader.Quality.Shadows)
-                DrewShadows = _shadows.Render(batches, _lighting, camera, _shader, Cache, list.ScreenWidth, list.ScreenHeight);
+                DrewShadows = _shadows.Render(list, batches, _figures, _lighting, camera, _shader, Cache, list.ScreenWidth, list.ScreenHeight);
             CheckGl("shadows");
         }
 
@@ -108,6 +123,7 @@ internal sealed unsafe class Renderer : IDisposable
         CheckGl("view");
         _ui.Draw(list.ScreenEffects, list.ScreenHeight);
         _ui.Draw(list.Ui, list.ScreenHeight);
+        if (ShowDebugLines) DrawDiagnostics(list);
         Cache.EndFrame();
         CheckGl("ui");
     }
@@ -135,6 +151,7 @@ internal sealed unsafe class Renderer : IDisposable
             var key = batch.Key;
             if (key.Transparent && opaque)
             {
+                MeshDrawCalls += _figures.Draw(list, _shader.Skinned, Cache, transparent: false);
                 // The sky goes in where no opaque mesh stands, under what is seen through.
                 _sky.Draw(list, camera, aspect, MoonTowards(list));
                 Rlgl.DrawRenderBatchActive();
@@ -156,8 +173,15 @@ internal sealed unsafe class Renderer : IDisposable
             }
             MeshDrawCalls++;
         }
-        if (opaque) _sky.Draw(list, camera, aspect, MoonTowards(list));
-        else Rlgl.EnableDepthMask();
+        if (opaque)
+        {
+            MeshDrawCalls += _figures.Draw(list, _shader.Skinned, Cache, transparent: false);
+            _sky.Draw(list, camera, aspect, MoonTowards(list));
+            Rlgl.DrawRenderBatchActive();
+            Rlgl.DisableDepthMask();
+        }
+        MeshDrawCalls += _figures.Draw(list, _shader.Skinned, Cache, transparent: true);
+        Rlgl.EnableDepthMask();
 
         if (ShowDebugLines)
             foreach (var line in list.Lines)
@@ -172,6 +196,19 @@ internal sealed unsafe class Renderer : IDisposable
         if (list.MoonSize <= 0 || _lighting.DirectionalCount == 0) return null;
         int i = _lighting.ShadowDirectional >= 0 ? _lighting.ShadowDirectional : 0;
         return -_lighting.DirDirections[i];
+    }
+
+    /// <summary>The diagnostics line F3 shows: what the draw list kept and culled, and what that cost to draw.</summary>
+    public string Diagnostics(DrawList list) => string.Create(System.Globalization.CultureInfo.InvariantCulture,
+        $"figures {list.Skins.Count} drawn, {list.CulledSkins} culled   meshes {list.Meshes.Count} drawn, {list.CulledMeshes} culled   {list.Triangles:N0} triangles, {MeshDrawCalls} draw calls");
+
+    private void DrawDiagnostics(DrawList list)
+    {
+        var text = Diagnostics(list);
+        const int size = 18, pad = 6;
+        int width = Raylib.MeasureText(text, size) + 2 * pad;
+        Raylib.DrawRectangle(10, 10, width, size + 2 * pad, new Raylib_cs.Color(0, 0, 0, 160));
+        Raylib.DrawText(text, 10 + pad, 10 + pad, size, new Raylib_cs.Color(230, 240, 200, 255));
     }
 
     private void ChangePreset()
@@ -226,6 +263,7 @@ internal sealed unsafe class Renderer : IDisposable
         _shadows.Dispose();
         _sky.Dispose();
         _grid.Dispose();
+        _figures.Dispose();
         Cache.Dispose();
         _shader.Dispose();
     }

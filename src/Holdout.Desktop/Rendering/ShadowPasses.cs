@@ -5,7 +5,7 @@ using Raylib_cs;
 namespace Holdout.Desktop.Rendering;
 
 /// <summary>
-/// The shadow passes of a frame (the high preset): the opaque, lit meshes drawn with depth only
+/// The shadow passes of a frame (the high preset): the opaque, lit meshes and figures drawn with depth only
 /// into the moon's map and the flashlight's, before the view is drawn. The two take turns, one
 /// a frame: each map keeps the matrix it was drawn with, so what stands still is shadowed
 /// exactly whichever map is a frame old, and only a moving figure's shadow trails it by a
@@ -24,7 +24,7 @@ internal sealed unsafe class ShadowPasses : IDisposable
     private bool _moonDrawn, _spotDrawn, _spotTurn;
 
     /// <summary>Draws the maps and hands them to both programs of <paramref name="shader"/>; false when the driver refused them.</summary>
-    public bool Render(IReadOnlyList<Batch> batches, FrameLighting f, CameraDraw camera, LightingShader shader, GpuCache cache, int screenWidth, int screenHeight)
+    public bool Render(DrawList list, IReadOnlyList<Batch> batches, FigureDrawer figures, FrameLighting f, CameraDraw camera, LightingShader shader, GpuCache cache, int screenWidth, int screenHeight)
     {
         var q = shader.Quality;
         if (_moon is null || _moon.Size != q.MoonShadowSize) { _moon?.Dispose(); _moon = new ShadowMap(q.MoonShadowSize); _moonDrawn = false; }
@@ -41,7 +41,7 @@ internal sealed unsafe class ShadowPasses : IDisposable
             var (view, projection) = MoonView(f.DirDirections[f.ShadowDirectional], camera, _moon.Size);
             if (_moon.Begin(view, projection))
             {
-                DrawCasters(batches, shader, cache);
+                DrawCasters(list, batches, figures, shader, cache);
                 _moon.End(screenWidth, screenHeight);
                 _moonDrawn = true;
             }
@@ -53,7 +53,7 @@ internal sealed unsafe class ShadowPasses : IDisposable
             var (view, projection) = SpotView(f.PosRange[f.ShadowSpot], f.DirCone[f.ShadowSpot]);
             if (_spot.Begin(view, projection))
             {
-                DrawCasters(batches, shader, cache);
+                DrawCasters(list, batches, figures, shader, cache);
                 _spot.End(screenWidth, screenHeight);
                 _spotDrawn = true;
             }
@@ -62,6 +62,7 @@ internal sealed unsafe class ShadowPasses : IDisposable
         if (!_moon.IsValid || !_spot.IsValid) return false;
         shader.Plain.SetShadows(_moon, _spot);
         shader.Instanced.SetShadows(_moon, _spot);
+        shader.Skinned.SetShadows(_moon, _spot);
         return true;
     }
 
@@ -92,8 +93,8 @@ internal sealed unsafe class ShadowPasses : IDisposable
         return (Matrix4x4.CreateLookAt(at, at + dir, up), GlMath.Projection(fov, 1, 0.3f, MathF.Max(1f, posRange.W)));
     }
 
-    // The opaque, lit meshes; glowing and see-through ones cast nothing.
-    private static void DrawCasters(IReadOnlyList<Batch> batches, LightingShader shader, GpuCache cache)
+    // The opaque, lit meshes and figures; glowing and see-through ones cast nothing.
+    private static void DrawCasters(DrawList list, IReadOnlyList<Batch> batches, FigureDrawer figures, LightingShader shader, GpuCache cache)
     {
         var plain = shader.DepthPlain!;
         var instanced = shader.DepthInstanced!;
@@ -114,6 +115,7 @@ internal sealed unsafe class ShadowPasses : IDisposable
                 fixed (Matrix4x4* p = batch.Span) Raylib.DrawMeshInstanced(mesh, instanced.Material, p, batch.Count);
             }
         }
+        figures.Draw(list, shader.DepthSkinned!, cache, transparent: false);
     }
 
     public void Dispose()

@@ -17,7 +17,12 @@ namespace Holdout.Engine;
 /// <item>A figure out of the main camera's view is posed only every
 /// <see cref="OutOfViewPoseInterval"/> frames, though its clips' times advance every frame all
 /// the same; the end of a once clip is always posed, so a figure that stops out of view stops in
-/// its clip's last pose. In view, or in a world without a camera, it is posed every frame.</item>
+/// its clip's last pose. Past the camera's far clip, or in fog past the fog's end, counts as out
+/// of view. In view but farther than <see cref="FarPoseDistance"/>, it is posed every
+/// <see cref="FarPoseInterval"/> frames, twice as seldom again from twice as far (and so on, up to
+/// the out-of-view interval): a figure a few dozen pixels tall moves smoothly enough at a quarter
+/// of the frame rate. Near and in view, or in a world without a camera, it is posed every
+/// frame.</item>
 /// </list>
 /// </summary>
 public sealed class AnimationPlayer : Component
@@ -48,6 +53,12 @@ public sealed class AnimationPlayer : Component
 
     /// <summary>Frames between poses of a figure out of view; 1 poses it every frame.</summary>
     public int OutOfViewPoseInterval { get; set; } = 8;
+
+    /// <summary>Frames between poses of a figure in view beyond <see cref="FarPoseDistance"/>; 1 poses it every frame.</summary>
+    public int FarPoseInterval { get; set; } = 2;
+
+    /// <summary>From how far off a figure in view counts as far, in scene units.</summary>
+    public float FarPoseDistance { get; set; } = 25f;
 
     /// <summary>Radius about the object's origin that holds the whole figure, for the view test.</summary>
     public float ViewRadius { get; set; } = 2f;
@@ -123,6 +134,8 @@ public sealed class AnimationPlayer : Component
 
     protected internal override void OnStarted()
     {
+        // Made now rather than at the first change of clip, so that a frame never allocates it.
+        if (_from.Length != BlendedParts.Count) _from = new (Vector3, Quaternion, Vector3)[BlendedParts.Count];
         if (DefaultClip is not null && !IsPlayingAny) Play(DefaultClip);
     }
 
@@ -170,10 +183,20 @@ public sealed class AnimationPlayer : Component
 
     private bool PosesThisFrame()
     {
-        int interval = OutOfViewPoseInterval;
-        if (interval <= 1) return true;
         _view ??= PoseView.For(World);
-        if (_view.Sees(Transform.Position, ViewRadius)) return true;
+        var view = _view.Volume;
+        var at = Transform.Position;
+        int interval;
+        if (!view.Sees(at, ViewRadius)) interval = OutOfViewPoseInterval;
+        else
+        {
+            float far = FarPoseDistance, distanceSquared = view.DistanceSquared(at);
+            if (distanceSquared <= far * far) return true;
+            interval = FarPoseInterval;
+            int most = Math.Max(interval, OutOfViewPoseInterval);
+            for (far *= 2; distanceSquared > far * far && interval * 2 <= most; far *= 2) interval *= 2;
+        }
+        if (interval <= 1) return true;
         if (_stagger < 0) _stagger = _view.NextStagger();
         return (World.Time.FrameCount + _stagger) % interval == 0;
     }

@@ -18,9 +18,16 @@ public sealed class AudioSource : Component
 
     /// <summary>
     /// Which of the player's volume settings this source follows: effects (the default: steps,
-    /// shots, hits, voices) or ambience (wind, rain, far-off noises). See <see cref="AudioSystem.VolumeOf"/>.
+    /// shots, hits, voices), ambience (wind, rain, far-off noises) or music. See <see cref="AudioSystem.VolumeOf"/>.
     /// </summary>
     public AudioGroup Group { get; set; }
+
+    /// <summary>
+    /// Heard from where its object is: the output places it left or right as it lies from the
+    /// main camera (see <see cref="AudioSystem.PanOf"/>). Off for sounds that are everywhere or
+    /// the player's own: music, the night, the clicks, the survivor's steps and voice.
+    /// </summary>
+    public bool Spatial { get; set; }
 
     /// <summary>Seconds into the clip.</summary>
     public float Time { get; internal set; }

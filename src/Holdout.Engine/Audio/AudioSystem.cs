@@ -1,7 +1,7 @@
 namespace Holdout.Engine;
 
 /// <summary>The volume setting a sound follows.</summary>
-public enum AudioGroup { Effects, Ambience }
+public enum AudioGroup { Effects, Ambience, Music }
 
 /// <summary>A one-shot sound in flight.</summary>
 public sealed class OneShot
@@ -22,9 +22,26 @@ public sealed class OneShot
 /// </summary>
 public sealed class AudioSystem
 {
+    private readonly Func<Transform?> _listener;
     private readonly List<AudioSource> _playing = new();
     private readonly List<OneShot> _oneShots = new();
     private int _nextShot;
+
+    internal AudioSystem(Func<Transform?> listener) => _listener = listener;
+
+    /// <summary>
+    /// Where a spatial source lies from the listener (the main camera), from -1 (hard left)
+    /// through 0 (ahead, behind, or on top of it) to 1 (hard right); 0 for every other source and
+    /// without a camera. It leans gently near the listener, so a sound passing close by does not
+    /// jump from one ear to the other.
+    /// </summary>
+    public float PanOf(AudioSource source)
+    {
+        if (!source.Spatial || _listener() is not { } ear || source.IsDestroyed) return 0;
+        var d = source.Transform.Position - ear.Position;
+        float x = System.Numerics.Vector3.Dot(d, ear.Right), z = System.Numerics.Vector3.Dot(d, ear.Forward);
+        return Math.Clamp(x / MathF.Sqrt(x * x + z * z + 1), -1f, 1f);
+    }
 
     /// <summary>Master volume in [0, 1], applied by the output.</summary>
     public float MasterVolume { get; set; } = 1f;
@@ -35,9 +52,16 @@ public sealed class AudioSystem
     /// <summary>Volume in [0, 1] of the sources in <see cref="AudioGroup.Ambience"/>.</summary>
     public float AmbienceVolume { get; set; } = 1f;
 
+    /// <summary>Volume in [0, 1] of the sources in <see cref="AudioGroup.Music"/>.</summary>
+    public float MusicVolume { get; set; } = 1f;
+
     /// <summary>The volume of a group in [0, 1].</summary>
-    public float GroupVolume(AudioGroup group) =>
-        Math.Clamp(group == AudioGroup.Ambience ? AmbienceVolume : EffectsVolume, 0f, 1f);
+    public float GroupVolume(AudioGroup group) => Math.Clamp(group switch
+    {
+        AudioGroup.Ambience => AmbienceVolume,
+        AudioGroup.Music => MusicVolume,
+        _ => EffectsVolume,
+    }, 0f, 1f);
 
     /// <summary>What the output plays a source at, before the master volume: its own volume times its group's.</summary>
     public float VolumeOf(AudioSource source) => source.Volume * GroupVolume(source.Group);

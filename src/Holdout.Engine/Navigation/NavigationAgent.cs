@@ -28,7 +28,9 @@ public sealed class NavigationAgent : Component
     private Vector3 _destination;
     private bool _hasDestination;
     [CloneIgnore] private bool _pending;
-    [CloneIgnore] private List<Vector3> _corners = new();
+    // Room for the corners of most paths from the start, so walking never grows it.
+    private const int CornerRoom = 16;
+    [CloneIgnore] private List<Vector3> _corners = new(CornerRoom);
     [CloneIgnore] private int _next;
     private float _speedNow;
 
@@ -120,7 +122,7 @@ public sealed class NavigationAgent : Component
 
     protected internal override void OnCloned(Component original)
     {
-        _corners = new List<Vector3>();
+        _corners = new List<Vector3>(CornerRoom);
         _pending = _hasDestination;
     }
 

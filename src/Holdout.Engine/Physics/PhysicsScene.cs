@@ -18,6 +18,7 @@ public sealed partial class PhysicsScene
 
     private readonly World _world;
     private readonly List<Rigidbody> _bodies = new();
+    private readonly List<Rigidbody> _bodyScratch = new();
     private readonly List<PhysicsProxy?> _proxies = new();
     private readonly Stack<int> _freeSlots = new();
     private readonly List<PhysicsProxy> _dirty = new();
@@ -53,11 +54,15 @@ public sealed partial class PhysicsScene
     {
         Sync();
         _sweptTouches.Clear();
-        foreach (var b in _bodies.ToArray())
+        // A copy, as a body's callbacks may add or remove bodies; kept from step to step.
+        _bodyScratch.Clear();
+        _bodyScratch.AddRange(_bodies);
+        foreach (var b in _bodyScratch)
         {
             if (!b.IsActiveAndEnabled) continue;
             IntegrateBody(b, dt);
         }
+        _bodyScratch.Clear();
         Sync();
         UpdateTriggers();
     }
@@ -189,14 +194,29 @@ public sealed partial class PhysicsScene
     private void Send<TArg>(SceneObject obj, TArg arg, Action<Component, TArg> call)
     {
         if (obj.IsDestroyed || !obj.ActiveInHierarchy) return;
-        foreach (var c in obj.Components.ToArray())
+        // A copy, as a callback may add or remove components; rented, as calls may nest.
+        var components = obj.Components;
+        int count = components.Count;
+        var copy = System.Buffers.ArrayPool<Component>.Shared.Rent(count);
+        for (int i = 0; i < count; i++) copy[i] = components[i];
+        try
         {
-            if (!c.EnabledCallbackSent || c.IsDestroyed) continue;
-            // A component hears nothing before its start has run (see Component).
-            _world.Lifecycle.EnsureStarted(c);
-            if (!c.EnabledCallbackSent || c.IsDestroyed) continue;
-            try { call(c, arg); }
-            catch (Exception e) when (!_world.RethrowExceptions) { _world.Report(e, c); }
+            for (int i = 0; i < count; i++) SendOne(copy[i], arg, call);
         }
+        finally
+        {
+            Array.Clear(copy, 0, count);
+            System.Buffers.ArrayPool<Component>.Shared.Return(copy);
+        }
+    }
+
+    private void SendOne<TArg>(Component c, TArg arg, Action<Component, TArg> call)
+    {
+        if (!c.EnabledCallbackSent || c.IsDestroyed) return;
+        // A component hears nothing before its start has run (see Component).
+        _world.Lifecycle.EnsureStarted(c);
+        if (!c.EnabledCallbackSent || c.IsDestroyed) return;
+        try { call(c, arg); }
+        catch (Exception e) when (!_world.RethrowExceptions) { _world.Report(e, c); }
     }
 }

@@ -26,8 +26,14 @@ public sealed class DebugDraw
     internal void Collect(List<DebugLine> into)
     {
         float now = _world.Time.GameTime;
-        foreach (var (line, _) in _lines) into.Add(line);
-        // Lines whose time is over go after they have been drawn once.
-        _lines.RemoveAll(l => l.until <= now);
+        // Lines whose time is over go after they have been drawn once; the rest move up in order.
+        int kept = 0;
+        for (int i = 0; i < _lines.Count; i++)
+        {
+            var entry = _lines[i];
+            into.Add(entry.line);
+            if (entry.until > now) _lines[kept++] = entry;
+        }
+        _lines.RemoveRange(kept, _lines.Count - kept);
     }
 }

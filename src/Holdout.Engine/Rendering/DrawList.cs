@@ -5,6 +5,15 @@ namespace Holdout.Engine;
 /// <summary>One mesh to draw: its world matrix (System.Numerics layout, left-handed world).</summary>
 public readonly record struct MeshDraw(Mesh Mesh, Material Material, Matrix4x4 World);
 
+/// <summary>
+/// One skinned figure to draw: its mesh (the level of detail for its distance), its world
+/// matrix, and its bones' matrices, <see cref="BoneCount"/> of them from <see cref="FirstBone"/>
+/// in <see cref="DrawList.BoneMatrices"/>, each taking a point of the mesh as made into the
+/// figure's own space (which <see cref="World"/> takes into the world). <see cref="Center"/> and
+/// <see cref="Distance"/> (from the eye) are its bounding sphere's.
+/// </summary>
+public readonly record struct SkinDraw(Mesh Mesh, Material Material, Matrix4x4 World, int FirstBone, int BoneCount, Vector3 Center, float Distance);
+
 public readonly record struct LightDraw(LightType Type, Vector3 Position, Vector3 Direction, Color Color, float Intensity, float Range, float SpotAngle, bool Shadows = false);
 
 /// <summary>The view to draw from.</summary>
@@ -55,7 +64,20 @@ public readonly record struct UiDraw
 public sealed class DrawList
 {
     public CameraDraw? Camera { get; internal set; }
+    /// <summary>The rigid meshes that may show: those outside the view or past its far distance are left out.</summary>
     public List<MeshDraw> Meshes { get; } = new();
+    /// <summary>The skinned figures that may show, culled like <see cref="Meshes"/>.</summary>
+    public List<SkinDraw> Skins { get; } = new();
+    private Matrix4x4[] _bones = new Matrix4x4[256];
+    private int _boneCount;
+    /// <summary>Every figure's bone matrices, one after the other; read a figure's with <see cref="BonesOf"/>.</summary>
+    public ReadOnlySpan<Matrix4x4> BoneMatrices => _bones.AsSpan(0, _boneCount);
+    public ReadOnlySpan<Matrix4x4> BonesOf(in SkinDraw skin) => _bones.AsSpan(skin.FirstBone, skin.BoneCount);
+    /// <summary>Rigid meshes and skinned figures left out this frame as out of view or too far to see.</summary>
+    public int CulledMeshes { get; internal set; }
+    public int CulledSkins { get; internal set; }
+    /// <summary>Triangles of the meshes and figures in the list.</summary>
+    public long Triangles { get; internal set; }
     public List<LightDraw> Lights { get; } = new();
     public List<DebugLine> Lines { get; } = new();
     /// <summary>The HUD and every ordinary canvas, drawn last, over the screen effects.</summary>
@@ -91,10 +113,23 @@ public sealed class DrawList
     public int ScreenWidth { get; internal set; }
     public int ScreenHeight { get; internal set; }
 
+    internal int AddBones(ReadOnlySpan<Matrix4x4> bones)
+    {
+        int first = _boneCount;
+        if (first + bones.Length > _bones.Length) Array.Resize(ref _bones, Math.Max(_bones.Length * 2, first + bones.Length));
+        bones.CopyTo(_bones.AsSpan(first));
+        _boneCount += bones.Length;
+        return first;
+    }
+
     public void Clear()
     {
         Camera = null;
         Meshes.Clear();
+        Skins.Clear();
+        _boneCount = 0;
+        CulledMeshes = CulledSkins = 0;
+        Triangles = 0;
         Lights.Clear();
         Lines.Clear();
         Ui.Clear();
@@ -109,8 +144,36 @@ public sealed class RenderRegistry
     internal readonly HashSet<Camera> Cameras = new();
     internal readonly List<MeshRenderer> Renderers = new();
     internal readonly HashSet<Light> Lights = new();
+    internal readonly List<SkinnedMeshRenderer> Skins = new();
 
     public int RendererCount => Renderers.Count;
+    public int SkinCount => Skins.Count;
+
+    /// <summary>
+    /// Scales the distances at which skinned figures change to coarser meshes: below 1 they
+    /// change sooner (fewer triangles, for a slow machine), above 1 later. Set by the host from
+    /// its graphics preset.
+    /// </summary>
+    public float DetailDistanceScale { get; set; } = 1f;
+
+    internal void Add(SkinnedMeshRenderer r)
+    {
+        if (r.RegistrySlot >= 0) return;
+        r.RegistrySlot = Skins.Count;
+        Skins.Add(r);
+    }
+
+    internal void Remove(SkinnedMeshRenderer r)
+    {
+        int slot = r.RegistrySlot;
+        if (slot < 0) return;
+        System.Diagnostics.Debug.Assert(Skins[slot] == r, "A renderer's slot names its place in the list.");
+        var last = Skins[^1];
+        Skins[slot] = last;
+        last.RegistrySlot = slot;
+        Skins.RemoveAt(Skins.Count - 1);
+        r.RegistrySlot = -1;
+    }
 
     // Each renderer keeps its index in the list, so that leaving it is one swap with the last
     // instead of a search: short-lived renderers (trails, splashes) come and go by the hundred a

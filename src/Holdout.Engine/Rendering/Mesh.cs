@@ -6,13 +6,14 @@ namespace Holdout.Engine;
 /// Triangles with normals and texture coordinates, in the engine's left-handed space. Triangles
 /// are wound clockwise when seen from outside (front faces). Mirroring z keeps the winding as
 /// seen on screen, so the host reverses each triangle's order for the window library, whose
-/// front faces are counter-clockwise. Meshes are immutable once made and can be shared.
+/// front faces are counter-clockwise. Meshes are immutable once made and can be shared. A mesh
+/// with a <see cref="Skin"/> is drawn by a <see cref="SkinnedMeshRenderer"/>, posed by its bones.
 /// </summary>
 public sealed class Mesh
 {
     private static int _nextId;
 
-    public Mesh(string name, Vector3[] vertices, Vector3[] normals, Vector2[] uvs, int[] indices)
+    public Mesh(string name, Vector3[] vertices, Vector3[] normals, Vector2[] uvs, int[] indices, MeshSkin? skin = null)
     {
         if (normals.Length != vertices.Length || uvs.Length != vertices.Length) throw new ArgumentException("Every vertex needs a normal and a texture coordinate.");
         if (indices.Length % 3 != 0) throw new ArgumentException("Indices come in triangles.");
@@ -27,6 +28,8 @@ public sealed class Mesh
         foreach (var v in vertices) { min = Vector3.Min(min, v); max = Vector3.Max(max, v); }
         BoundsMin = vertices.Length > 0 ? min : Vector3.Zero;
         BoundsMax = vertices.Length > 0 ? max : Vector3.Zero;
+        skin?.Measure(vertices);
+        Skin = skin;
     }
 
     public int Id { get; }
@@ -38,6 +41,8 @@ public sealed class Mesh
     public Vector3 BoundsMin { get; }
     public Vector3 BoundsMax { get; }
     public int TriangleCount => Indices.Length / 3;
+    /// <summary>The bones and weights that pose this mesh, or null for a rigid mesh.</summary>
+    public MeshSkin? Skin { get; }
 
     public override string ToString() => $"Mesh '{Name}' ({TriangleCount} triangles)";
 }

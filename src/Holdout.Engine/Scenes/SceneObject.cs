@@ -22,7 +22,7 @@ public sealed class SceneObject
     public string Name { get; set; }
     public string Tag { get; set; } = "Untagged";
     public Transform Transform { get; }
-    public IReadOnlyList<Component> Components => _components;
+    public ReadOnlyListView<Component> Components => new(_components);
 
     /// <summary>The scene this object belongs to; it is destroyed with that scene.</summary>
     public Scene? Scene { get; internal set; }

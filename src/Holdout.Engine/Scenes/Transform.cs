@@ -19,6 +19,10 @@ public sealed class Transform
     // World matrix cache; invalidated down the hierarchy on any change.
     private Matrix4x4 _world = Matrix4x4.Identity;
     private bool _worldDirty = true;
+    // Its inverse, worked out on first use after each new world matrix: setting a child's world
+    // position (a walking character under a group object) reads it every time.
+    private Matrix4x4 _worldInverse = Matrix4x4.Identity;
+    private bool _inverseDirty = true;
 
     internal Transform(SceneObject owner) => SceneObject = owner;
 
@@ -36,7 +40,7 @@ public sealed class Transform
     internal Action? Changed;
 
     public Transform? Parent => _parent;
-    public IReadOnlyList<Transform> Children => _children;
+    public ReadOnlyListView<Transform> Children => new(_children);
     public int ChildCount => _children.Count;
     public Transform GetChild(int index) => _children[index];
 
@@ -75,12 +79,25 @@ public sealed class Transform
                           * Matrix4x4.CreateTranslation(_localPosition);
                 _world = _parent is null ? local : local * _parent.LocalToWorld;
                 _worldDirty = false;
+                _inverseDirty = true;
             }
             return _world;
         }
     }
 
-    public Matrix4x4 WorldToLocal => Matrix4x4.Invert(LocalToWorld, out var inv) ? inv : Matrix4x4.Identity;
+    public Matrix4x4 WorldToLocal
+    {
+        get
+        {
+            var world = LocalToWorld;
+            if (_inverseDirty)
+            {
+                _worldInverse = Matrix4x4.Invert(world, out var inv) ? inv : Matrix4x4.Identity;
+                _inverseDirty = false;
+            }
+            return _worldInverse;
+        }
+    }
 
     public Vector3 Position
     {

@@ -35,7 +35,7 @@ public sealed partial class World
         Input = new InputState();
         Physics = new PhysicsScene(this);
         Navigation = new NavigationWorld(this);
-        Audio = new AudioSystem();
+        Audio = new AudioSystem(() => Rendering.MainCamera?.Transform);
         Ui = new UiSystem(this);
         Slots = new WorldSlots();
         Scenes.SceneBuilt += scene => { Ui.CancelPointers(); Navigation.Bake(scene); };

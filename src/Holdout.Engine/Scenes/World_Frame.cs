@@ -35,7 +35,7 @@ public sealed partial class World
 
         // Pointers meet the layout that was drawn last; only a new screen size lays it out first.
         Ui.LayoutIfScreenChanged();
-        Guard(Ui.RoutePointers);
+        Guard(_routePointers ??= Ui.RoutePointers);
 
         for (int i = 0; i < steps; i++)
         {
@@ -43,7 +43,7 @@ public sealed partial class World
             try
             {
                 Lifecycle.RunPhysicsSteps();
-                Guard(() => Physics.Step(FrameClock.FixedStep));
+                Guard(_physicsStep ??= () => Physics.Step(FrameClock.FixedStep));
             }
             finally { Time.InPhysicsStep = false; }
         }
@@ -66,6 +66,9 @@ public sealed partial class World
     {
         for (int i = 0; i < count; i++) Frame(step, input);
     }
+
+    // The stages the frame guards, made once: a delegate made in the frame would be garbage.
+    private Action? _routePointers, _physicsStep;
 
     // The shipped game lets a failing callback end just that callback: it is logged and the
     // frame goes on. Stages guard each component call themselves; this covers the engine stages.

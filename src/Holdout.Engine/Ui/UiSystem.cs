@@ -29,11 +29,34 @@ public sealed class UiSystem
 
     public IReadOnlyList<Canvas> Canvases => _canvases;
 
+    /// <summary>
+    /// Raised when a pointer's press has been delivered, with the object that took it (the
+    /// nearest one upwards from the hit with a down or click handler: a button, a panel that
+    /// steers). It comes right after that object's own down callbacks, during the pointer stage
+    /// of the frame; the game's button clicks listen to it. A throwing listener is logged and
+    /// the others go on.
+    /// </summary>
+    public event Action<SceneObject>? PointerPressed;
+
     internal void Register(Canvas c) { if (!_canvases.Contains(c)) _canvases.Add(c); }
     internal void Unregister(Canvas c) => _canvases.Remove(c);
 
     /// <summary>Canvases in drawing order: lowest sort order first, then in the order they appeared.</summary>
     public IEnumerable<Canvas> CanvasesInDrawOrder() => _canvases.Where(c => c.IsActiveAndEnabled).OrderBy(c => c.SortOrder);
+
+    /// <summary>The same canvases into a list the caller keeps, so a frame sorts them without garbage.</summary>
+    public void CanvasesInDrawOrder(List<Canvas> into)
+    {
+        into.Clear();
+        foreach (var c in _canvases)
+        {
+            if (!c.IsActiveAndEnabled) continue;
+            // Insertion keeps equal sort orders in the order they appeared; there are a handful.
+            int at = into.Count;
+            while (at > 0 && into[at - 1].SortOrder > c.SortOrder) at--;
+            into.Insert(at, c);
+        }
+    }
 
     private (int width, int height) _laidOutFor;
 
@@ -184,7 +207,27 @@ public sealed class UiSystem
         // Pointer up goes back to whoever took the press; without a down handler, the click handler.
         state.DownTarget ??= state.ClickTarget;
         _pointers[id] = state;
-        Send<IPointerDownHandler>(state.DownTarget, h => h.OnPointerDown(e));
+        if (Send<IPointerDownHandler>(state.DownTarget, h => h.OnPointerDown(e)) || IsReachableClick(state.DownTarget))
+            RaisePressed(state.DownTarget!);
+    }
+
+    // A press on an object with only a click handler (no down handler) still counts as a press.
+    private bool IsReachableClick(SceneObject? target)
+    {
+        if (target is null || target.IsDestroyed) return false;
+        foreach (var c in target.Components)
+            if (c is IPointerClickHandler && c.IsActiveAndEnabled && Reachable(c)) return true;
+        return false;
+    }
+
+    private void RaisePressed(SceneObject target)
+    {
+        if (PointerPressed is not { } listeners) return;
+        foreach (var listener in listeners.GetInvocationList().Cast<Action<SceneObject>>())
+        {
+            try { listener(target); }
+            catch (Exception ex) when (!_world.RethrowExceptions) { _world.Report(ex, listener.Target as Component); }
+        }
     }
 
     private void Move(int id, Vector2 position)
@@ -225,17 +268,21 @@ public sealed class UiSystem
         return null;
     }
 
-    private void Send<T>(SceneObject? target, Action<T> call, bool anyTime = false) where T : class
+    // True when at least one handler of the target was called.
+    private bool Send<T>(SceneObject? target, Action<T> call, bool anyTime = false) where T : class
     {
-        if (target is null || target.IsDestroyed) return;
+        if (target is null || target.IsDestroyed) return false;
+        bool delivered = false;
         foreach (var c in target.Components.ToArray())
         {
             if (c is not T handler || !c.IsActiveAndEnabled || (!anyTime && !Reachable(c))) continue;
             _world.Lifecycle.EnsureStarted(c);
             if (!c.IsActiveAndEnabled) continue;
+            delivered = true;
             try { call(handler); }
             catch (Exception ex) when (!_world.RethrowExceptions) { _world.Report(ex, c); }
         }
+        return delivered;
     }
 
     /// <summary>Forgets every pointer under way (a scene switch, the window losing focus).</summary>

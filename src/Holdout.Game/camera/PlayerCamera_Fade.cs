@@ -15,7 +15,7 @@ public sealed partial class PlayerCamera
 
     // Each faded renderer's own alpha, to give back exactly; a renderer is listed (and takes
     // its own copy of its material) only once it has been faded, so a clear view touches nothing.
-    [CloneIgnore] private readonly Dictionary<MeshRenderer, float> fadedAlpha = new();
+    [CloneIgnore] private readonly Dictionary<Component, float> fadedAlpha = new();
     [CloneIgnore] private Transform? fadedPlayer;
 
     /// <summary>The player's present opacity: 1 when whole, 0 when the camera is too close to show it.</summary>
@@ -58,6 +58,9 @@ public sealed partial class PlayerCamera
         {
             if (components[i] is MeshRenderer { Enabled: true, Mesh: { } mesh })
                 nearest = MathF.Min(nearest, DistanceToBounds(mesh, obj.Transform.LocalToWorld, eye));
+            // A skinned body is measured part by part, each bone's share of it as posed.
+            else if (components[i] is SkinnedMeshRenderer { Enabled: true } skin)
+                nearest = MathF.Min(nearest, skin.DistanceTo(eye));
         }
         var children = obj.Transform.Children;
         for (int i = 0; i < children.Count; i++) nearest = NearestMesh(children[i].SceneObject, eye, nearest);
@@ -90,7 +93,7 @@ public sealed partial class PlayerCamera
         {
             foreach (var (renderer, alpha) in fadedAlpha)
             {
-                if (renderer.IsDestroyed || renderer.Material is not { } m) continue;
+                if (renderer.IsDestroyed || OwnMaterial(renderer) is not { } m) continue;
                 m.Color = m.Color with { A = alpha };
             }
             return;
@@ -98,20 +101,29 @@ public sealed partial class PlayerCamera
         Fade(body, opacity);
     }
 
+    private static Material? OwnMaterial(Component renderer) => renderer switch
+    {
+        MeshRenderer r => r.Material,
+        SkinnedMeshRenderer r => r.Material,
+        _ => null,
+    };
+
     private void Fade(SceneObject obj, float opacity)
     {
         var components = obj.Components;
         for (int i = 0; i < components.Count; i++)
         {
-            if (components[i] is not MeshRenderer renderer || renderer.SharedMaterial is null) continue;
+            var renderer = components[i];
+            var shared = renderer switch { MeshRenderer r => r.SharedMaterial, SkinnedMeshRenderer r => r.SharedMaterial, _ => null };
+            if (shared is null) continue;
             if (!fadedAlpha.TryGetValue(renderer, out float alpha))
             {
                 if (opacity >= 1f) continue;
-                alpha = renderer.SharedMaterial.Color.A;
+                alpha = shared.Color.A;
                 fadedAlpha.Add(renderer, alpha);
             }
             // The renderer's own material: the body's materials are shared with its template.
-            var material = renderer.Material!;
+            var material = OwnMaterial(renderer)!;
             material.Color = material.Color with { A = alpha * opacity };
         }
         var children = obj.Transform.Children;

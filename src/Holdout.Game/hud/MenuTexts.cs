@@ -30,6 +30,7 @@ public static class MenuTexts
         ["MasterVolume"] = ("Master volume", "Genel ses"),
         ["EffectsVolume"] = ("Effects volume", "Efekt sesi"),
         ["AmbienceVolume"] = ("Ambience volume", "Ortam sesi"),
+        ["MusicVolume"] = ("Music volume", "Müzik sesi"),
         ["Language"] = ("Language", "Dil"),
         ["System"] = ("System", "Sistem"),
         ["Preset"] = ("Graphics", "Grafik"),

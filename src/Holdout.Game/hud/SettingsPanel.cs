@@ -37,6 +37,7 @@ public sealed class SettingsPanel : Component
         Volume("MasterVolume", s => s.MasterVolume, (x, v) => x with { MasterVolume = v }),
         Volume("EffectsVolume", s => s.EffectsVolume, (x, v) => x with { EffectsVolume = v }),
         Volume("AmbienceVolume", s => s.AmbienceVolume, (x, v) => x with { AmbienceVolume = v }),
+        Volume("MusicVolume", s => s.MusicVolume, (x, v) => x with { MusicVolume = v }),
         new("Language", (s, tr) => s.Language switch { LanguageChoice.English => "English", LanguageChoice.Turkish => "Türkçe", _ => MenuTexts.Get(tr, "System") },
             (s, d, _) => { var v = Cycle(s.Language, d); return x => x with { Language = v }; }),
         new("Preset", (s, tr) => MenuTexts.Get(tr, s.Preset.ToString()),

@@ -28,6 +28,7 @@ public sealed record GameSettings
     public float MasterVolume { get; init; } = 1f;
     public float EffectsVolume { get; init; } = 1f;
     public float AmbienceVolume { get; init; } = 1f;
+    public float MusicVolume { get; init; } = 1f;
 
     public LanguageChoice Language { get; init; }
 
@@ -58,6 +59,7 @@ public sealed record GameSettings
         MasterVolume = Volume(MasterVolume),
         EffectsVolume = Volume(EffectsVolume),
         AmbienceVolume = Volume(AmbienceVolume),
+        MusicVolume = Volume(MusicVolume),
         Language = Enum.IsDefined(Language) ? Language : LanguageChoice.System,
         Preset = Enum.IsDefined(Preset) ? Preset : GraphicsPreset.Medium,
     };

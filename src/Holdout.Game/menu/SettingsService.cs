@@ -84,6 +84,7 @@ public sealed class SettingsService : WorldService
         audio.MasterVolume = Current.MasterVolume;
         audio.EffectsVolume = Current.EffectsVolume;
         audio.AmbienceVolume = Current.AmbienceVolume;
+        audio.MusicVolume = Current.MusicVolume;
         World.Platform.DeviceLanguage = DeviceLanguage;
         // Texts filled from now on speak the new language; those already shown keep theirs
         // until their scene is loaded again.

@@ -131,13 +131,23 @@ public class AnimationPlayerTests
     }
 
     [Theory]
-    [InlineData(5f, true)]     // in front of the camera
-    [InlineData(-5f, false)]   // behind it
-    public void A_figure_out_of_view_is_posed_every_eighth_frame_while_its_clip_time_runs_on_and_its_end_is_posed(float z, bool inView)
+    [InlineData(5f, 0f, 40)]     // in front of the camera: every frame
+    [InlineData(-5f, 0f, 5)]     // behind it: every eighth
+    [InlineData(40f, 0f, 20)]    // in view, far: every other frame
+    [InlineData(60f, 0f, 10)]    // twice as far: every fourth
+    [InlineData(20f, 15f, 5)]    // in front but past the fog's end: out of view
+    [InlineData(10f, 15f, 40)]   // in front, short of the fog's end
+    public void A_figure_out_of_view_or_far_is_posed_less_often_while_its_clip_time_runs_on_and_its_end_is_posed(float z, float fogEnd, int poses)
     {
         var (w, player, limb, samples) = Rig();
         var eye = w.CreateObject("Eye");
         eye.AddComponent<Camera>();
+        if (fogEnd > 0)
+        {
+            w.Scenes.Current.RenderSettings.Fog = true;
+            w.Scenes.Current.RenderSettings.FogStart = 1;
+            w.Scenes.Current.RenderSettings.FogEnd = fogEnd;
+        }
         player.Transform.Position = new Vector3(0, 0, z);
         player.Play("walk");
         w.Frame(0.02f);
@@ -145,7 +155,7 @@ public class AnimationPlayerTests
 
         w.Frames(40, 0.02f);
         Assert.Equal(0.82f, player.NormalizedTime("walk"), 3);
-        Assert.Equal(inView ? 40 : 5, samples.Count);
+        Assert.Equal(poses, samples.Count);
 
         // Stopped out of view at the end of a once clip, it stands in that clip's last pose.
         player.Play("strike");

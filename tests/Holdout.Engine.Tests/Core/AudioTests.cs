@@ -4,6 +4,55 @@ namespace Holdout.Engine.Tests.Core;
 
 public class AudioTests
 {
+    [Theory]
+    [InlineData(5f, 0f, true, 0.98f)]      // to the right
+    [InlineData(-5f, 5f, true, -0.70f)]    // ahead and to the left
+    [InlineData(0f, -5f, true, 0f)]        // straight behind
+    [InlineData(0.3f, 0f, true, 0.29f)]    // brushing past the listener: only a lean
+    [InlineData(5f, 0f, false, 0f)]        // a sound that is everywhere
+    public void A_spatial_source_lies_left_or_right_as_it_stands_from_the_main_camera(float x, float z, bool spatial, float pan)
+    {
+        AudioSource? source = null;
+        var w = TestWorlds.WithScene((world, _) =>
+        {
+            var eye = world.CreateObject("Camera");
+            eye.Transform.Position = new System.Numerics.Vector3(10, 2, 10);
+            // Turned right round: its right is the world's left.
+            eye.Transform.LocalEulerAngles = new System.Numerics.Vector3(0, 180, 0);
+            eye.AddComponent<Camera>();
+            var obj = world.CreateObject("Zombie");
+            obj.Transform.Position = new System.Numerics.Vector3(10 - x, 2, 10 - z);
+            source = obj.AddComponent<AudioSource>();
+            source.Spatial = spatial;
+        });
+        Assert.Equal(pan, w.Audio.PanOf(source!), 2);
+    }
+
+    [Fact]
+    public async Task A_clip_given_as_a_recipe_is_made_once_when_first_asked_for_and_everyone_gets_the_same_samples()
+    {
+        int made = 0;
+        using var gate = new ManualResetEventSlim();
+        var clip = new AudioClip("theme", () =>
+        {
+            Interlocked.Increment(ref made);
+            gate.Wait(TimeSpan.FromSeconds(5));
+            return new float[44100];
+        }, 22050, channels: 2);
+        Assert.False(clip.IsMade);
+        Assert.Equal(0, made);
+
+        // Made on a worker, asked for on two threads meanwhile: one making, one array.
+        clip.Prepare();
+        var other = Task.Run(() => clip.Samples);
+        gate.Set();
+        Assert.Equal(1f, clip.Length);
+        Assert.Same(clip.Samples, await other);
+        Assert.True(clip.IsMade);
+        clip.Prepare();
+        Assert.Equal(1, made);
+    }
+
     [Fact]
     public void A_source_stops_playing_once_its_clip_length_has_passed_unless_it_loops()
     {

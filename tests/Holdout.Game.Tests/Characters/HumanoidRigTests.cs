@@ -22,14 +22,19 @@ public class HumanoidRigTests
     }
 
     [Fact]
-    public void The_body_has_every_named_part_as_its_own_object_with_a_mesh_and_the_head_on_top()
+    public void The_body_has_every_named_part_as_its_own_object_drawn_by_one_skin_and_the_head_on_top()
     {
         var (_, _, unit) = Unit(HumanoidLook.Survivor);
+        var skin = unit.FindChild("Body")!.GetComponent<SkinnedMeshRenderer>()!;
+        Assert.Single(unit.GetComponentsInChildren<SkinnedMeshRenderer>());
+        Assert.Empty(unit.GetComponentsInChildren<MeshRenderer>());
+        // Bone i of the skin is part i, each with a marker of its middle for shots to find.
+        Assert.Equal(HumanoidRig.PartNames, skin.Bones.Select(b => b.SceneObject.Name));
         foreach (var name in HumanoidRig.PartNames)
         {
             var part = unit.FindChild(name);
             Assert.NotNull(part);
-            Assert.NotNull(part!.GetComponentInChildren<MeshRenderer>());
+            Assert.NotNull(part!.Transform.Find(name + ".mesh"));
         }
         // Only the head and neck carry those words, so a hit finds them by name.
         var all = unit.SelfAndDescendants().Select(o => o.Name.ToLowerInvariant()).ToList();
@@ -38,6 +43,75 @@ public class HumanoidRigTests
         float headY = unit.FindChild("head")!.Transform.Position.Y;
         Assert.InRange(headY, 1.4f, 1.8f);
         Assert.True(unit.FindChild("foot.L")!.Transform.Position.Y < 0.2f);
+    }
+
+    [Theory]
+    [MemberData(nameof(Looks))]
+    public void Each_look_has_three_levels_of_detail_within_the_triangle_budget_and_stands_its_height(int look)
+    {
+        var (_, _, unit) = Unit(HumanoidLook.Zombies[look]);
+        var skin = unit.FindChild("Body")!.GetComponent<SkinnedMeshRenderer>()!;
+        var near = skin.MeshAt(0)!;
+        var middle = skin.MeshAt(15)!;
+        var far = skin.MeshAt(100)!;
+        Assert.InRange(near.TriangleCount, 1_200, 1_700);
+        Assert.InRange(middle.TriangleCount, 450, 800);
+        Assert.InRange(far.TriangleCount, 150, 400);
+        float height = HumanoidLook.Zombies[look].Height;
+        foreach (var mesh in new[] { near, middle, far })
+        {
+            Assert.Equal(16, mesh.Skin!.BoneCount);
+            Assert.InRange(mesh.BoundsMax.Y, height * 0.98f, height * 1.06f);
+            Assert.InRange(mesh.BoundsMin.Y, -0.01f, 0.02f);
+        }
+    }
+
+    public static TheoryData<int> Looks() => new(Enumerable.Range(0, HumanoidLook.Zombies.Count));
+
+    [Fact]
+    public void The_skin_follows_its_bones_at_rest_and_when_an_elbow_bends()
+    {
+        var (w, _, unit) = Unit(HumanoidLook.Survivor);
+        unit.Transform.Position = new Vector3(3, 0, -2);
+        unit.Transform.LocalEulerAngles = new Vector3(0, 90, 0);
+        var skin = unit.FindChild("Body")!.GetComponent<SkinnedMeshRenderer>()!;
+        var mesh = skin.Mesh!;
+        var body = unit.FindChild("Body")!.Transform.LocalToWorld;
+        Vector3 Posed(int v)
+        {
+            var weight = mesh.Skin!.Weights[v];
+            var bones = mesh.Skin.InverseBindPoses;
+            var a = Vector3.Transform(mesh.Vertices[v], bones[weight.First] * skin.Bones[weight.First].LocalToWorld);
+            var b = Vector3.Transform(mesh.Vertices[v], bones[weight.Second] * skin.Bones[weight.Second].LocalToWorld);
+            return a * weight.FirstWeight + b * (1 - weight.FirstWeight);
+        }
+        // At rest every vertex is where the mesh was made, carried by the body.
+        for (int v = 0; v < mesh.Vertices.Length; v += 7)
+            Assert.True(Vector3.Distance(Posed(v), Vector3.Transform(mesh.Vertices[v], body)) < 1e-4f);
+
+        // The right forearm bent up by 90 degrees: the hand's vertices go with the hand.
+        unit.FindChild("lowerArm.R")!.Transform.LocalEulerAngles = new Vector3(-90, 0, 0);
+        var hand = unit.FindChild("hand.R")!.Transform;
+        int handBone = Array.IndexOf(HumanoidRig.PartNames, "hand.R");
+        var rest = mesh.Skin!.InverseBindPoses[handBone];
+        int moved = 0;
+        for (int v = 0; v < mesh.Vertices.Length; v++)
+        {
+            if (mesh.Skin.Weights[v] is not { First: var f, FirstWeight: 1f } || f != handBone) continue;
+            var expected = Vector3.Transform(Vector3.Transform(mesh.Vertices[v], rest), hand.LocalToWorld);
+            Assert.True(Vector3.Distance(Posed(v), expected) < 1e-4f);
+            moved++;
+        }
+        Assert.True(moved > 20);
+        // The draw list carries the same matrices for the figure.
+        var list = new DrawList();
+        w.BuildDrawList(list);
+        var draw = Assert.Single(list.Skins);
+        var carried = list.BonesOf(draw)[handBone] * draw.World;
+        var expectedHand = rest * hand.LocalToWorld;
+        for (int r = 0; r < 4; r++)
+            for (int c = 0; c < 4; c++)
+                Assert.Equal(expectedHand[r, c], carried[r, c], 4);
     }
 
     [Fact]

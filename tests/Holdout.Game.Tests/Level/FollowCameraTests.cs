@@ -95,9 +95,9 @@ public sealed class FollowCameraTests
     {
         using var level = new LevelHarness();
         var player = level.Player;
-        // On the west pavement facing east, Building2's wall 1.5 behind: the clear-view point,
+        // On the west pavement facing east (south of the car up on the kerb), Building2's wall 1.5 behind: the clear-view point,
         // 3 behind, lies inside the building, where a ray from it cannot see the wall.
-        LevelHarness.Place(player, new Vector3(-6.5f, 0, -20), yaw: 90);
+        LevelHarness.Place(player, new Vector3(-6.5f, 0, -24), yaw: 90);
         level.Camera.LocalEulerAngles = Vector3.Zero;
         level.Frames(120);
 
@@ -108,13 +108,15 @@ public sealed class FollowCameraTests
         Assert.False(level.World.Physics.IsInsideSolid(level.Camera.Position));
     }
 
-    // The alpha of every mesh of the player as the draw list carries it to the renderer.
+    // The alpha of every mesh of the player (its body and what it holds) as the draw list carries it to the renderer.
     private static float[] PlayerAlphas(LevelHarness level)
     {
-        var own = level.Player.SceneObject.GetComponentsInChildren<MeshRenderer>().Select(r => r.SharedMaterial).ToHashSet();
+        var own = level.Player.SceneObject.GetComponentsInChildren<MeshRenderer>().Select(r => r.SharedMaterial)
+            .Concat(level.Player.SceneObject.GetComponentsInChildren<SkinnedMeshRenderer>().Select(r => r.SharedMaterial)).ToHashSet();
         var list = new DrawList();
         level.World.BuildDrawList(list);
-        return list.Meshes.Where(d => own.Contains(d.Material)).Select(d => d.Material.Color.A).ToArray();
+        return list.Meshes.Where(d => own.Contains(d.Material)).Select(d => d.Material.Color.A)
+            .Concat(list.Skins.Where(d => own.Contains(d.Material)).Select(d => d.Material.Color.A)).ToArray();
     }
 
     [Fact]
@@ -122,13 +124,13 @@ public sealed class FollowCameraTests
     {
         using var level = new LevelHarness();
         var player = level.Player;
-        int meshes = player.SceneObject.GetComponentsInChildren<MeshRenderer>().Count;
+        int meshes = player.SceneObject.GetComponentsInChildren<MeshRenderer>().Count + player.SceneObject.GetComponentsInChildren<SkinnedMeshRenderer>().Count;
         Assert.All(PlayerAlphas(level), a => Assert.Equal(1f, a));
 
         // Back to WallA, looking steeply down: the point over the shoulder comes to lie a hand's
         // breadth behind the head, nearer than the camera's near clip reaches.
         LevelHarness.Place(player, new Vector3(2.5f, 0, -21.2f));
-        level.Camera.LocalEulerAngles = new Vector3(45, 0, 0);
+        level.Camera.LocalEulerAngles = new Vector3(50, 0, 0);
         level.Frames(120);
         var faded = PlayerAlphas(level);
         Assert.Equal(meshes, faded.Length);
