@@ -10,13 +10,14 @@ using GraphicsPreset = Holdout.Game.GraphicsPreset;
 namespace Holdout.Bench;
 
 /// <summary>
-/// Drawing 2,000 mesh renderers at 1280x720: the whole path (world frame, draw list, batching,
-/// our renderer) against a bare raylib loop that draws the same cubes with the same shader in
-/// one instanced call, in the same window and the same run; and our frame again with the
-/// full-screen blur at full strength, for those cubes and for the first level. It needs a display; without one it starts itself again
-/// under xvfb-run when that is installed.
+/// Drawing 2,000 mesh renderers at 1280x720 on the low preset: the whole path (world frame,
+/// draw list, batching, our renderer) against a bare raylib loop that draws the same cubes with
+/// the same shader in one instanced call, in the same window and the same run; and our frame
+/// again with the full-screen blur at full strength, for those cubes and for the first level;
+/// then every level on every preset (see DrawBench_Levels.cs). It needs a display; without one
+/// it starts itself again under xvfb-run when that is installed.
 /// </summary>
-public static unsafe class DrawBench
+public static partial class DrawBench
 {
     private const int Count = 2000, Width = 1280, Height = 720;
 
@@ -43,7 +44,7 @@ public static unsafe class DrawBench
             var sharp = new List<double>();
             var blurred = new List<double>();
             var ratios = new List<double>();
-            using (var renderer = new Renderer(world.Log))
+            using (var renderer = new Renderer(world.Log, GraphicsPreset.Low))
             {
                 for (int round = 0; round < rounds; round++)
                 {
@@ -71,6 +72,7 @@ public static unsafe class DrawBench
             output.WriteLine($"  ours with full blur: {Spread(blurred)} ms per frame");
             output.WriteLine($"  blur/without, pair by pair: median {Median(ratios):0.00}x, min {ratios.Min():0.00}x (target at most 1.2x)");
             MeasureLevel(output, quick);
+            MeasureLevels(output, quick);
             MeasureCrowd(output, quick);
         }
         finally
@@ -226,7 +228,7 @@ public static unsafe class DrawBench
         var sharp = new List<double>();
         var blurred = new List<double>();
         var ratios = new List<double>();
-        using (var renderer = new Renderer(world.Log))
+        using (var renderer = new Renderer(world.Log, GraphicsPreset.Low))
         {
             for (int pair = 0; pair < (quick ? 10 : 40); pair++)
             {
@@ -251,7 +253,7 @@ public static unsafe class DrawBench
     /// 70 units off), walking on the spot so every figure is posed: our whole frame (world frame,
     /// draw list, renderer with the HUD) on each preset, against a bare raylib loop that draws the
     /// same meshes and skinned figures (the same levels of detail, bones and shader) from arrays
-    /// made beforehand, rounds alternated in the same window.
+    /// made beforehand (<see cref="BareDraw"/>), rounds alternated in the same window.
     /// </summary>
     private static void MeasureCrowd(TextWriter output, bool quick)
     {
@@ -270,7 +272,8 @@ public static unsafe class DrawBench
             for (int round = 0; round < (quick ? 3 : 8); round++)
             {
                 ours.Add(MeasureOurs(world, renderer, 0.5));
-                bare.Add(MeasureBareCrowd(world, 0.5));
+                using var loop = new BareDraw(world, preset);
+                bare.Add(Measure(0.5, loop.Frame));
             }
             world.BuildDrawList(list);
             double o = Median(ours), b = Median(bare);
@@ -350,72 +353,6 @@ public static unsafe class DrawBench
         return world;
     }
 
-    // The least a raylib program could do for the same picture: every matrix and bone row made
-    // once, then per frame one call per batch of meshes and one per figure.
-    private static double MeasureBareCrowd(World world, double seconds)
-    {
-        var list = new DrawList();
-        world.BuildDrawList(list);
-        var camera = list.Camera!.Value;
-        var matrices = new[] { GlMath.Projection(camera.FieldOfView, Width / (float)Height, camera.Near, camera.Far), GlMath.View(camera) };
-        using var shader = new LightingShader();
-        using var cache = new GpuCache();
-        var batcher = new DrawBatcher();
-        var batches = batcher.Build(list).Select(b => (b.Key, mesh: cache.GetMesh(b.Key.Mesh), texture: cache.GetTexture(b.Key.Texture), transforms: b.Span.ToArray())).ToList();
-        // One instanced call per mesh and look, each instance naming its figure's row of the bones.
-        var skins = list.Skins.Select((s, i) => (s, i)).GroupBy(p => (p.s.Mesh, p.s.Material)).Select(g =>
-        (
-            key: BatchKey.Of(g.Key.Mesh, g.Key.Material), mesh: cache.GetMesh(g.Key.Mesh), texture: cache.GetTexture(g.Key.Material.Texture),
-            models: g.Select(p => { var m = GlMath.Model(p.s.World); m.M14 = p.i; return GlMath.ForRaylib(m); }).ToArray()
-        )).ToList();
-        using var bones = new BoneTexture();
-        bones.Upload(list);
-        var lighting = new FrameLighting();
-        Renderer.FillLighting(lighting, list, camera);
-        var sky = LightingShader.ToRaylib(list.SkyColor with { A = 1 });
-        return Measure(seconds, () =>
-        {
-            Raylib.BeginDrawing();
-            Raylib.ClearBackground(sky);
-            Rlgl.DrawRenderBatchActive();
-            Rlgl.MatrixMode(MatrixMode.Projection);
-            Rlgl.PushMatrix();
-            Rlgl.LoadIdentity();
-            fixed (Matrix4x4* m = matrices)
-            {
-                Rlgl.MultMatrixf((float*)m);
-                Rlgl.MatrixMode(MatrixMode.ModelView);
-                Rlgl.LoadIdentity();
-                Rlgl.MultMatrixf((float*)(m + 1));
-            }
-            Rlgl.EnableDepthTest();
-            shader.Plain.SetFrame(lighting);
-            shader.Instanced.SetFrame(lighting);
-            shader.Skinned.SetFrame(lighting);
-            foreach (var (key, mesh, texture, transforms) in batches)
-            {
-                if (transforms.Length == 1)
-                {
-                    shader.Plain.SetSurface(key, texture);
-                    Raylib.DrawMesh(mesh, shader.Plain.Material, transforms[0]);
-                }
-                else
-                {
-                    shader.Instanced.SetSurface(key, texture);
-                    Raylib.DrawMeshInstanced(mesh, shader.Instanced.Material, transforms, transforms.Length);
-                }
-            }
-            shader.Skinned.SetBones(bones);
-            foreach (var (key, mesh, texture, models) in skins)
-            {
-                shader.Skinned.SetSurface(key, texture);
-                Raylib.DrawMeshInstanced(mesh, shader.Skinned.Material, models, models.Length);
-            }
-            Raylib.EndMode3D();
-            Raylib.EndDrawing();
-        });
-    }
-
     private sealed class KeepAlive(CombatUnit player) : WorldService
     {
         protected internal override void Tick() => player.SetEnergy(1_000_000);
@@ -461,44 +398,11 @@ public static unsafe class DrawBench
         });
     }
 
-    // The least a raylib program could do for the same picture: matrices computed once, one instanced call a frame.
+    // The least a raylib program could do for the same picture: see BareDraw.
     private static double MeasureBare(World world, double seconds)
     {
-        var list = new DrawList();
-        world.BuildDrawList(list);
-        var camera = list.Camera!.Value;
-        var transforms = list.Meshes.Select(m => GlMath.ForRaylib(GlMath.Model(m.World))).ToArray();
-        var lighting = new FrameLighting { Ambient = new Vector3(0.35f, 0.35f, 0.4f), ViewPosition = GlMath.Mirror(camera.Position), Count = 2 };
-        lighting.Types[0] = 0; lighting.Directions[0] = GlMath.Mirror(list.Lights[0].Direction); lighting.Colors[0] = Vector3.One;
-        lighting.Types[1] = 1; lighting.Positions[1] = GlMath.Mirror(list.Lights[1].Position); lighting.Colors[1] = Vector3.One; lighting.Ranges[1] = 15;
-        var matrices = new[] { GlMath.Projection(camera.FieldOfView, Width / (float)Height, camera.Near, camera.Far), GlMath.View(camera) };
-        var key = BatchKey.Of(list.Meshes[0]);
-
-        using var shader = new LightingShader();
-        using var cache = new GpuCache();
-        var mesh = cache.GetMesh(Meshes.Box);
-        return Measure(seconds, () =>
-        {
-            Raylib.BeginDrawing();
-            Raylib.ClearBackground(new Raylib_cs.Color(115, 140, 166, 255));
-            Rlgl.DrawRenderBatchActive();
-            Rlgl.MatrixMode(MatrixMode.Projection);
-            Rlgl.PushMatrix();
-            Rlgl.LoadIdentity();
-            fixed (Matrix4x4* m = matrices)
-            {
-                Rlgl.MultMatrixf((float*)m);
-                Rlgl.MatrixMode(MatrixMode.ModelView);
-                Rlgl.LoadIdentity();
-                Rlgl.MultMatrixf((float*)(m + 1));
-            }
-            Rlgl.EnableDepthTest();
-            shader.Instanced.SetFrame(lighting);
-            shader.Instanced.SetSurface(key, GpuCache.White);
-            Raylib.DrawMeshInstanced(mesh, shader.Instanced.Material, transforms, transforms.Length);
-            Raylib.EndMode3D();
-            Raylib.EndDrawing();
-        });
+        using var bare = new BareDraw(world, GraphicsPreset.Low);
+        return Measure(seconds, bare.Frame);
     }
 
     private static double Measure(double seconds, Action frame)

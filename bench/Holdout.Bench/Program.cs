@@ -33,6 +33,11 @@ if (Option("--crowd-shot") is { } crowdFile)
     DrawBench.CrowdShot(crowdFile);
     return 0;
 }
+if (Option("--screenshots") is { } shotFolder)
+{
+    // The pictures in docs/screenshots: --screenshots FOLDER (needs a display).
+    return Screenshots.Make(shotFolder, Console.Out);
+}
 if (Option("--lineup") is { } lineupFile)
 {
     // A picture of the figures: --lineup FILE [--clip NAME] [--yaw DEGREES] [--seconds S].

@@ -57,7 +57,7 @@ internal static class ContentWarmUp
                 if (!field.FieldType.IsGenericType || field.FieldType.GetGenericTypeDefinition() != typeof(Lazy<>)) continue;
                 var value = field.FieldType.GetProperty(nameof(Lazy<object>.Value))!;
                 var made = field.FieldType.GetGenericArguments()[0];
-                bool slow = made == typeof(AudioClip) || made == typeof(Sprite) || made == typeof(Texture)
+                bool slow = made == typeof(AudioClip) || made == typeof(Sprite) || made == typeof(Texture) || made == typeof(Surface)
                     || (made.IsArray && (made.GetElementType() == typeof(AudioClip) || made.GetElementType() == typeof(Texture) || made.GetElementType() == typeof(Mesh)));
                 (slow ? assets : meshes).Add(() => value.GetValue(field.GetValue(null)));
             }

@@ -22,15 +22,23 @@ public sealed class AdWindowTests : IDisposable
     [WindowFact]
     public void The_banner_the_interstitial_and_the_rewarded_video_show_above_the_level()
     {
-        // The banner: a dark strip of 50 pixels across the top, the level below it.
+        // The banner: a dark strip of 50 pixels across the top, the level below it. The level is a
+        // night, as dark as the strip in places: what tells it from the strip is that the strip's
+        // margin, left of its icon, is one or two colours all the way down, where a row of the level is many.
         var level = Shot("banner");
         Assert.True(Sum(level.Pixel(4, 25)) < 80, $"strip {level.Pixel(4, 25)}");
         Assert.True(Sum(level.Pixel(4, 47)) < 80, $"strip {level.Pixel(4, 47)}");
-        Assert.True(Sum(level.Pixel(4, 54)) > 150, $"below the strip {level.Pixel(4, 54)}");
+        var margin = (from x in Enumerable.Range(0, 6) from y in Enumerable.Range(14, 34) select level.Pixel(x, y)).Distinct().Count();
+        Assert.True(margin <= 3, $"the strip's margin has {margin} colours");
+        int RowColours(int y) => Enumerable.Range(0, level.Width).Select(x => level.Pixel(x, y)).Distinct().Count();
+        Assert.True(RowColours(54) > 40, $"below the strip only {RowColours(54)} colours");
 
         // The interstitial: the level darkened all round a light card.
         var interstitial = Shot("interstitial", "--show-ad", "interstitial");
-        Assert.True(Sum(interstitial.Pixel(4, 180)) < Sum(level.Pixel(4, 180)) / 3 + 10, $"backdrop {interstitial.Pixel(4, 180)}");
+        // Darkened: the left of the screen, beside the card, on average (the night has lit windows and black corners).
+        static double Mean(PngImage image) =>
+            (from x in Enumerable.Range(0, 100) from y in Enumerable.Range(60, 280) select Sum(image.Pixel(x, y))).Average();
+        Assert.True(Mean(interstitial) < Mean(level) / 2 + 1, $"backdrop {Mean(interstitial):0.0} against the level's {Mean(level):0.0}");
         Assert.True(interstitial.Pixel(145, 226) is { R: > 230, G: > 230, B: > 230 }, $"card {interstitial.Pixel(145, 226)}");
         Assert.True(interstitial.DistinctColours() > 100);
 

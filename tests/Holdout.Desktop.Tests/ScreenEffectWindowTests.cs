@@ -201,3 +201,13 @@ public sealed class DisplayFactAttribute : FactAttribute
             Skip = "Opens a window in the test process: needs a display (run the tests under xvfb-run -a).";
     }
 }
+
+/// <summary>A theory that opens a window in the test process itself; skipped, not failed, where no display is set.</summary>
+public sealed class DisplayTheoryAttribute : TheoryAttribute
+{
+    public DisplayTheoryAttribute()
+    {
+        if (string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")))
+            Skip = "Opens a window in the test process: needs a display (run the tests under xvfb-run -a).";
+    }
+}

@@ -15,10 +15,12 @@ public static class Level5
 {
     public static readonly Vector3 StartPoint = new(0, 0, -50);
 
+    /// <summary>The dead of night by the river: thick fog off the water, the moon a pale smudge over the bridge.</summary>
     public static readonly TownSky DeadOfNight = new(
-        Sky: new Color(0.03f, 0.04f, 0.08f), Ambient: new Color(0.1f, 0.11f, 0.15f),
-        Fog: new Color(0.06f, 0.07f, 0.1f), FogStart: 8f, FogEnd: 55f,
-        LightName: "Moon", LightAngles: new Vector3(60, 10, 0), LightColor: new Color(0.5f, 0.58f, 0.8f), LightIntensity: 0.3f);
+        Sky: new Color(0.02f, 0.03f, 0.065f), Ambient: new Color(0.09f, 0.1f, 0.14f),
+        Fog: new Color(0.07f, 0.08f, 0.11f), FogStart: 8f, FogEnd: 55f,
+        LightName: "Moon", LightAngles: new Vector3(22, 185, 0), LightColor: new Color(0.55f, 0.62f, 0.85f), LightIntensity: 0.36f,
+        Stars: 0.25f, MoonSize: 3f);
 
     /// <summary>Where the zombies of the river road and the bridge stand, and which way they look.</summary>
     public static readonly (Vector3 at, float yaw)[] ZombieSpots =
@@ -32,7 +34,7 @@ public static class Level5
     public static void Build(World world, Scene scene)
     {
         Town.Sky(world, scene, DeadOfNight);
-        Town.Ground(world, new Vector2(0, 25), new Vector2(90, 170), new Color(0.17f, 0.19f, 0.17f));
+        Town.Ground(world, new Vector2(0, 25), new Vector2(90, 170), TownLook.Grass);
         BuildRiverRoad(world);
 
         var panel = Town.Survivor(world, StartPoint, isSpot: true);
@@ -42,19 +44,24 @@ public static class Level5
         PlacePickups(world);
         BuildCheckpoint(world);
         BuildBridge(world);
+        Dress(world);
         Town.Bounds(world, new Vector2(-42, -56), new Vector2(42, 106));
+        Town.Outskirts(world, new Vector2(-45, -60), new Vector2(45, 110), new Vector2(-42, -56), new Vector2(42, 106), Outskirt.River, TownLook.Grass, 51);
         Town.MarkScenery(scene);
     }
 
-    private static readonly Color Water = new(0.05f, 0.08f, 0.12f);
+    private static Material Water => TownLook.Water;
 
     // The road along the river: houses to the west with their back lots, the river behind a
     // railing to the east, and a few cars left where they stopped.
     private static void BuildRiverRoad(World world)
     {
         var t = Make.Object(world, "RiverRoad").Transform;
-        Town.Paint(world, "Road", Town.Asphalt, new(0, 0.01f, -13), new(12, 0.02f, 86), t);
-        Town.Paint(world, "Pavement", Town.Pavement, new(-7.5f, 0.02f, -13), new(3, 0.04f, 86), t);
+        Town.Paint(world, "Road", TownLook.Asphalt, new(0, 0.01f, -13), new(12, 0.02f, 86), t);
+        Town.Paint(world, "Pavement", TownLook.Pavement, new(-7.5f, 0.02f, -13), new(3, 0.04f, 86), t);
+        Town.Kerb(world, "Kerb", new(-6.05f, -56), new(-6.05f, 30), t);
+        var yellow = TownLook.LanePaint(new Color(0.95f, 0.8f, 0.4f));
+        for (int i = 0; i < 8; i++) Town.Paint(world, $"Lane{i}", yellow, new(0, 0.02f, -52 + i * 10), new(0.2f, 0.02f, 4), t);
         Town.Paint(world, "RiverSouth", Water, new(26, 0.015f, -13), new(32, 0.02f, 86), t);
         Props.Fence(world, "RiverRailing", new(10, -56), new(10, 30), t, height: 2.5f);
         Town.Buildings(world, "Houses",
@@ -92,9 +99,10 @@ public static class Level5
     {
         var t = Make.Object(world, "Checkpoint").Transform;
         var concrete = new Color(0.55f, 0.54f, 0.5f);
-        Town.Wall(world, "CheckWallWest", concrete, new(-23, 1.5f, 30), new(38, 3, 0.8f), t);
-        Town.Wall(world, "CheckWallEast", concrete, new(23, 1.5f, 30), new(38, 3, 0.8f), t);
-        Make.SolidBox(world, "CheckLintel", concrete, new(0, 3.6f, 30), new(8.4f, 1.2f, 0.8f), t);
+        var cast = TownLook.Wall("CheckConcrete", concrete, WallStyle.Concrete);
+        Town.Wall(world, "CheckWallWest", concrete, new(-23, 1.5f, 30), new(38, 3, 0.8f), t).GetComponent<MeshRenderer>()!.SharedMaterial = cast;
+        Town.Wall(world, "CheckWallEast", concrete, new(23, 1.5f, 30), new(38, 3, 0.8f), t).GetComponent<MeshRenderer>()!.SharedMaterial = cast;
+        Make.SolidBox(world, "CheckLintel", concrete, new(0, 3.6f, 30), new(8.4f, 1.2f, 0.8f), t).GetComponent<MeshRenderer>()!.SharedMaterial = cast;
         var steel = new Color(0.32f, 0.36f, 0.3f);
         var left = TimelineProps.SwingDoor(world, "SteelWest", new(-4, 0, 30.5f), 0, 4, 3f, -100, steel, t, seconds: 2f);
         var right = TimelineProps.SwingDoor(world, "SteelEast", new(4, 0, 30.5f), 180, 4, 3f, 100, steel, t, seconds: 2f);
@@ -115,6 +123,27 @@ public static class Level5
         Town.Lamp(world, "LampCheckpoint", new(6, 0, 27), -90, t);
     }
 
+    // The evacuation that never got out: cars left along the road's edges (one into the river's
+    // railing), sandbags before the checkpoint, rubbish. The road's middle stays open.
+    private static void Dress(World world)
+    {
+        var t = Make.Object(world, "Dressing").Transform;
+        Props.Wreck(world, "JamCar1", new(-4.4f, 0, -40), 176, new Color(0.55f, 0.55f, 0.58f), t);
+        Props.Wreck(world, "JamCar2", new(4.6f, 0, -34), 172, new Color(0.3f, 0.32f, 0.28f), t, burnt: true);
+        Props.Wreck(world, "JamCar3", new(4.6f, 0, -18), 4, new Color(0.6f, 0.2f, 0.15f), t);
+        Props.Wreck(world, "RailingCar", new(8, 0, -8), 32, new Color(0.2f, 0.25f, 0.4f), t, pitch: 2, roll: -5);
+        Props.Wreck(world, "JamCar4", new(-4.3f, 0, 22), 182, new Color(0.7f, 0.68f, 0.62f), t);
+        Props.Sandbags(world, "SandbagsWest", new(-12, 0, 27.6f), 6, 0, t);
+        Props.Sandbags(world, "SandbagsEast", new(12, 0, 27.6f), 6, 0, t);
+        Props.Cone(world, "Cone1", new(-5.2f, 0, 26), t);
+        Props.Cone(world, "Cone2", new(5.3f, 0, 26.2f), t);
+        Props.Cone(world, "Cone3", new(4.2f, 0, 25.1f), t, fallen: true);
+        Props.RoadSign(world, "StopSign", new(-6.6f, 0, 25.5f), 180, Props.Sign.Stop, t);
+        Props.Drum(world, "Drum1", new(-9, 0, 26.8f), 0, t);
+        Town.Litter(world, "LitterRoad", new(-7, -56), new(7, 30), 110, 501, t);
+        Town.Litter(world, "LitterBridge", new(-6, 34), new(6, 100), 70, 503, t);
+    }
+
     /// <summary>Where the wreck stands across the bridge.</summary>
     public static readonly Vector3 WreckAt = new(0, 0, 70);
 
@@ -124,9 +153,10 @@ public static class Level5
     {
         var t = Make.Object(world, "Bridge").Transform;
         Town.Paint(world, "RiverNorth", Water, new(0, 0.015f, 70), new(84, 0.02f, 72), t);
-        Town.Paint(world, "Deck", new Color(0.3f, 0.3f, 0.3f), new(0, 0.03f, 68), new(14.4f, 0.03f, 68), t);
+        Town.Paint(world, "Deck", Surfaces.Asphalt.Material("Deck", new Color(1.15f, 1.15f, 1.15f), 0.3f), new(0, 0.03f, 68), new(14.4f, 0.03f, 68), t);
+        var paint = TownLook.LanePaint(new Color(0.9f, 0.9f, 0.88f));
         for (int i = 0; i < 7; i++)
-            Town.Paint(world, $"DeckLane{i}", Town.LanePaint, new(0, 0.05f, 38 + i * 10), new(0.2f, 0.02f, 4), t);
+            Town.Paint(world, $"DeckLane{i}", paint, new(0, 0.05f, 38 + i * 10), new(0.2f, 0.02f, 4), t);
         Props.Fence(world, "RailingWest", new(-7.2f, 34), new(-7.2f, 106), t, height: 2.5f);
         Props.Fence(world, "RailingEast", new(7.2f, 34), new(7.2f, 106), t, height: 2.5f);
         Props.Fence(world, "BankWest", new(-42, 34), new(-7.2f, 34), t, height: 2.5f);

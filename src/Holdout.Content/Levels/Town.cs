@@ -4,10 +4,15 @@ using Holdout.Game;
 
 namespace Holdout.Content;
 
-/// <summary>How a section of the town is lit: sky, ambient light, fog, and the one far light (sun or moon).</summary>
+/// <summary>
+/// How a section of the town is lit: sky, ambient light, fog, and the one far light (sun or moon),
+/// which casts the shadows; how many stars show (0 to 1) and how wide the moon's disc is in
+/// degrees (0: none), the disc standing where the far light comes from.
+/// </summary>
 public sealed record TownSky(
     Color Sky, Color Ambient, Color Fog, float FogStart, float FogEnd,
-    string LightName, Vector3 LightAngles, Color LightColor, float LightIntensity);
+    string LightName, Vector3 LightAngles, Color LightColor, float LightIntensity,
+    float Stars = 0, float MoonSize = 0);
 
 /// <summary>Which way a building's windows look.</summary>
 public enum Facing { East, West, North, South }
@@ -21,7 +26,7 @@ public readonly record struct House(float X, float Z, float W, float H, float D,
 /// camera, the canvas and the HUD, the zombies, the pickups, the walls around the section and
 /// the marker that stops shots on the scenery. Each level lays them out in its own way.
 /// </summary>
-public static class Town
+public static partial class Town
 {
     public static readonly Color Asphalt = new(0.16f, 0.16f, 0.18f);
     public static readonly Color Pavement = new(0.42f, 0.41f, 0.4f);
@@ -47,6 +52,8 @@ public static class Town
         settings.FogColor = look.Fog;
         settings.FogStart = look.FogStart;
         settings.FogEnd = look.FogEnd;
+        settings.Stars = look.Stars;
+        settings.MoonSize = look.MoonSize;
 
         var far = Make.Object(world, look.LightName);
         far.Transform.LocalEulerAngles = look.LightAngles;
@@ -54,13 +61,18 @@ public static class Town
         light.Type = LightType.Directional;
         light.Color = look.LightColor;
         light.Intensity = look.LightIntensity;
+        light.Shadows = true;
         return light;
     }
 
-    /// <summary>The ground: one solid slab on the "Terrain" layer, its top at height 0.</summary>
-    public static SceneObject Ground(World world, Vector2 center, Vector2 size, Color? color = null)
+    /// <summary>The ground: one solid slab on the "Terrain" layer, its top at height 0, of rough grass.</summary>
+    public static SceneObject Ground(World world, Vector2 center, Vector2 size) => Ground(world, center, size, TownLook.Grass);
+
+    /// <summary>The ground as <see cref="Ground(World, Vector2, Vector2)"/>, of one of the town's materials.</summary>
+    internal static SceneObject Ground(World world, Vector2 center, Vector2 size, Material material)
     {
-        var ground = Make.SolidBox(world, "Ground", color ?? new Color(0.28f, 0.3f, 0.25f), new Vector3(center.X, -0.5f, center.Y), new Vector3(size.X, 1, size.Y));
+        var ground = Make.SolidBox(world, "Ground", material.Color, new Vector3(center.X, -0.5f, center.Y), new Vector3(size.X, 1, size.Y));
+        ground.GetComponent<MeshRenderer>()!.SharedMaterial = material;
         ground.Layer = Layers.Terrain;
         ground.AddComponent<TerrainT>();
         return ground;
@@ -70,70 +82,38 @@ public static class Town
     public static SceneObject Paint(World world, string name, Color color, Vector3 center, Vector3 size, Transform parent) =>
         Make.Shape(world, name, Meshes.Box, color, center, size, parent);
 
-    /// <summary>
-    /// A building: a solid block standing on the ground and a dark band of windows on each
-    /// floor of the side that faces the street; <paramref name="litFloors"/> floors from the
-    /// bottom have a lamp on behind them.
-    /// </summary>
-    public static SceneObject Building(World world, string name, Color wall, Vector2 at, Vector3 size, Facing facing, Transform parent, int litFloors = 0)
+    /// <summary>Flat paint on the ground in one of the town's materials (see <see cref="TownLook"/>).</summary>
+    internal static SceneObject Paint(World world, string name, Material material, Vector3 center, Vector3 size, Transform parent)
     {
-        var house = Make.SolidBox(world, name, wall, new Vector3(at.X, size.Y / 2, at.Y), size, parent);
-        var (offset, band) = facing switch
-        {
-            Facing.East => (new Vector3(size.X / 2 + 0.05f, 0, 0), new Vector3(0.1f, 1.2f, size.Z * 0.8f)),
-            Facing.West => (new Vector3(-(size.X / 2 + 0.05f), 0, 0), new Vector3(0.1f, 1.2f, size.Z * 0.8f)),
-            Facing.North => (new Vector3(0, 0, size.Z / 2 + 0.05f), new Vector3(size.X * 0.8f, 1.2f, 0.1f)),
-            _ => (new Vector3(0, 0, -(size.Z / 2 + 0.05f)), new Vector3(size.X * 0.8f, 1.2f, 0.1f)),
-        };
-        int floor = 0;
-        for (float y = 2f; y < size.Y - 1; y += 3f, floor++)
-        {
-            var windows = Make.Shape(world, "Windows", Meshes.Box, floor < litFloors ? WindowLit : WindowDark, new Vector3(at.X, y, at.Y) + offset, band, parent);
-            if (floor < litFloors)
-            {
-                var glass = windows.GetComponent<MeshRenderer>()!.SharedMaterial!;
-                glass.Emission = new Color(0.5f, 0.38f, 0.18f);
-            }
-        }
-        return house;
+        var paint = Make.Shape(world, name, Meshes.Box, material.Color, center, size, parent);
+        paint.GetComponent<MeshRenderer>()!.SharedMaterial = material;
+        return paint;
     }
 
-    /// <summary>A block of buildings under one object, "Building1" on, painted from <see cref="Walls"/> from <paramref name="firstColor"/> on.</summary>
-    public static SceneObject Buildings(World world, string name, IReadOnlyList<House> houses, int firstColor = 0)
+    /// <summary>
+    /// A block of buildings under one object, "Building1" on, painted from <see cref="Walls"/> from
+    /// <paramref name="firstColor"/> on; their fronts (see <see cref="Building(World, string, Color, Vector2, Vector3, Facing, Transform, int)"/>)
+    /// go together into "Fronts" under the block.
+    /// </summary>
+    public static SceneObject Buildings(World world, string name, IReadOnlyList<House> houses, int firstColor = 0) => Buildings(world, name, houses, firstColor, FrontKind.Any);
+
+    /// <summary>A block as <see cref="Buildings(World, string, IReadOnlyList{House}, int)"/>, its ground floors all <paramref name="fronts"/>.</summary>
+    internal static SceneObject Buildings(World world, string name, IReadOnlyList<House> houses, int firstColor, FrontKind fronts)
     {
         var block = Make.Object(world, name);
+        var kit = new SceneryKit();
         for (int i = 0; i < houses.Count; i++)
         {
             var h = houses[i];
-            Building(world, $"Building{i + 1}", Walls[(firstColor + i) % Walls.Length], new(h.X, h.Z), new(h.W, h.H, h.D), h.Face, block.Transform, h.Lit);
+            Building(world, $"Building{i + 1}", Walls[(firstColor + i) % Walls.Length], new(h.X, h.Z), new(h.W, h.H, h.D), h.Face, block.Transform, h.Lit, kit, fronts);
         }
+        kit.Build(world, "Fronts", block.Transform);
         return block;
     }
 
     /// <summary>A low solid block to hide behind or to wall a yard off.</summary>
     public static SceneObject Wall(World world, string name, Color color, Vector3 center, Vector3 size, Transform parent) =>
         Make.SolidBox(world, name, color, center, size, parent);
-
-    /// <summary>A street lamp: a pole, a glowing head over the road and a warm light under it.</summary>
-    public static SceneObject Lamp(World world, string name, Vector3 foot, float armYaw, Transform parent, float range = 14f)
-    {
-        var lamp = Make.Object(world, name, parent, foot);
-        lamp.Transform.LocalEulerAngles = new Vector3(0, armYaw, 0);
-        var metal = new Color(0.22f, 0.23f, 0.25f);
-        Make.SolidBox(world, "Pole", metal, new Vector3(0, 2.6f, 0), new Vector3(0.16f, 5.2f, 0.16f), lamp.Transform);
-        Make.Shape(world, "Arm", Meshes.Box, metal, new Vector3(0, 5.15f, 0.6f), new Vector3(0.1f, 0.1f, 1.3f), lamp.Transform);
-        var head = Make.Shape(world, "LampHead", Meshes.Box, new Color(1f, 0.86f, 0.55f), new Vector3(0, 5.05f, 1.2f), new Vector3(0.45f, 0.12f, 0.3f), lamp.Transform);
-        var glow = head.GetComponent<MeshRenderer>()!.SharedMaterial!;
-        glow.Unlit = true;
-        glow.Emission = new Color(1f, 0.86f, 0.55f);
-        var bulb = Make.Object(world, "LampLight", lamp.Transform, new Vector3(0, 4.8f, 1.2f));
-        var light = bulb.AddComponent<Light>();
-        light.Type = LightType.Point;
-        light.Color = new Color(1f, 0.8f, 0.5f);
-        light.Intensity = 1.3f;
-        light.Range = range;
-        return lamp;
-    }
 
     /// <summary>
     /// The survivor's start: the start point, the player's template, the main camera with the

@@ -109,11 +109,14 @@ public static class AmbienceTemplate
         clouds.Transform.LocalScale = new Vector3(radius, height, radius);
         var r = clouds.AddComponent<MeshRenderer>();
         r.Mesh = dome.Value;
-        r.SharedMaterial = new Material("Clouds", new Color(0.5f, 0.52f, 0.6f, 0.92f))
+        // Broken cloud, dark against the night, lit a little by the moon and the town: the stars
+        // show in its gaps, and it fades into the haze at the horizon as the sky does.
+        r.SharedMaterial = new Material("Clouds", new Color(0.2f, 0.22f, 0.3f, 0.9f))
         {
             Texture = cloudTexture.Value,
             TextureScale = new Vector2(3, 3),
             Unlit = true,
+            InSky = true,
         };
         var scroll = clouds.AddComponent<ScrollUV_Clouds>();
         scroll.horizontalScrollSpeed = 0.004f;
@@ -179,7 +182,7 @@ public static class AmbienceTemplate
         return b.Build("CloudDome");
     }
 
-    // Soft tiling cloud: thick grey masses with thin gaps where the night sky shows through.
+    // Soft tiling cloud: grey masses with wide gaps where the night sky shows through.
     private static Texture PaintClouds()
     {
         const int Size = 128, Period = 8;
@@ -188,7 +191,7 @@ public static class AmbienceTemplate
             for (int x = 0; x < Size; x++)
             {
                 float n = ProceduralNoise.Fbm(x * Period / (float)Size, y * Period / (float)Size, 5, Period);
-                float a = ProceduralNoise.SmoothStep(0.32f, 0.62f, n);
+                float a = ProceduralNoise.SmoothStep(0.45f, 0.72f, n);
                 float shade = 0.55f + 0.45f * ProceduralNoise.SmoothStep(0.4f, 0.85f, n);
                 texture.SetPixel(x, y, new Color(shade, shade, shade * 1.05f, a));
             }

@@ -122,6 +122,31 @@ internal sealed class MeshKit
         return this;
     }
 
+    /// <summary>
+    /// A flat rectangle facing <paramref name="normal"/>, <paramref name="width"/> across (to the
+    /// right of one who faces it) and <paramref name="height"/> up along <paramref name="up"/>,
+    /// showing the part <paramref name="uv"/> (u0, v0, u1, v1) of its texture the right way up
+    /// and the right way round: for windows, doors and signs out of an atlas.
+    /// </summary>
+    public MeshKit Panel(Vector3 center, Vector3 normal, Vector3 up, float width, float height, Vector4 uv)
+    {
+        var n = Vector3.Normalize(normal);
+        // In this left-handed world the right of one facing the panel (looking along -normal) is normal x up.
+        var right = Vector3.Normalize(Vector3.Cross(n, up)) * (width / 2);
+        var top = Vector3.Normalize(Vector3.Cross(right, n)) * (height / 2);
+        if (Vector3.Dot(top, up) < 0) top = -top;
+        int a = builder.AddVertex(center - right + top, n, new(uv.X, uv.Y));
+        int b = builder.AddVertex(center + right + top, n, new(uv.Z, uv.Y));
+        int c = builder.AddVertex(center + right - top, n, new(uv.Z, uv.W));
+        int d = builder.AddVertex(center - right - top, n, new(uv.X, uv.W));
+        builder.AddTriangle(a, b, c);
+        builder.AddTriangle(a, c, d);
+        return this;
+    }
+
+    /// <summary>Whether anything has been added.</summary>
+    public bool IsEmpty => builder.VertexCount == 0;
+
     public Mesh Build(string name) => builder.Build(name);
 
     /// <summary>A child object on its parent's layer drawing <paramref name="mesh"/> with <paramref name="material"/>.</summary>

@@ -33,6 +33,7 @@ public static class PlayerTemplate
         light.SpotAngle = 50f;
         light.Intensity = 1.6f;
         light.Color = new Color(1f, 0.95f, 0.8f);
+        light.Shadows = true;
 
         var unit = root.AddComponent<CombatUnit>();
         unit.combatUnitType = ECombatUnitType.Player;

@@ -102,7 +102,7 @@ internal sealed class WindowLoop
     private int RunFrames(string scene)
     {
         using var sound = new SoundOutput(_log);
-        using var renderer = new Renderer(_log);
+        using var renderer = new Renderer(_log, _settings?.Current.Preset ?? GraphicsPreset.Medium);
         var overlay = new DiagnosticsOverlay();
         var input = new InputReader();
         var list = new DrawList();

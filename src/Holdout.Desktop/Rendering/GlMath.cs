@@ -43,6 +43,13 @@ internal static class GlMath
             0, 0, -2 * far * near / (far - near), 0);
     }
 
+    /// <summary>GL's orthographic projection (depth -1..1) of a box <paramref name="width"/> by <paramref name="height"/> about the view's axis, as a row-vector matrix.</summary>
+    public static Matrix4x4 Orthographic(float width, float height, float near, float far) => new(
+        2 / width, 0, 0, 0,
+        0, 2 / height, 0, 0,
+        0, 0, -2 / (far - near), 0,
+        0, 0, -(far + near) / (far - near), 1);
+
     /// <summary>A mesh's indices in the order GL draws them: each triangle's last two corners swapped.</summary>
     public static int[] GlTriangleOrder(int[] indices)
     {

@@ -26,7 +26,25 @@ internal sealed unsafe class GpuCache : IDisposable
     private bool _sceneChanged;
 
     private sealed class MeshEntry { public RlMesh Mesh; public long LastUsed; }
-    private sealed class TextureEntry { public Texture2D Texture; public int Version; public long LastUsed; }
+    private sealed class TextureEntry { public Texture2D Texture; public int Version; public long LastUsed; public bool Mipmapped; }
+    private TextureFilter _surfaceFilter = TextureFilter.Trilinear;
+
+    /// <summary>
+    /// How textures made for surfaces (<see cref="EngineTexture.Mipmapped"/>) are filtered between
+    /// their mipmaps: bilinear, trilinear or anisotropic, by the graphics preset. Applies to the
+    /// textures already loaded as well.
+    /// </summary>
+    public TextureFilter SurfaceFilter
+    {
+        get => _surfaceFilter;
+        set
+        {
+            if (value == _surfaceFilter) return;
+            _surfaceFilter = value;
+            foreach (var e in _textures.Values)
+                if (e.Mipmapped) Raylib.SetTextureFilter(e.Texture, value);
+        }
+    }
 
     /// <summary>raylib's built-in 1x1 white texture: what an untextured material samples.</summary>
     public static Texture2D White => new() { Id = Rlgl.GetTextureIdDefault(), Width = 1, Height = 1, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
@@ -65,19 +83,20 @@ internal sealed unsafe class GpuCache : IDisposable
         if (texture is null) return White;
         if (!_textures.TryGetValue(texture.Id, out var e))
         {
-            e = new TextureEntry { Texture = Upload(texture), Version = texture.Version };
+            e = new TextureEntry { Texture = Upload(texture), Version = texture.Version, Mipmapped = texture.Mipmapped };
             _textures.Add(texture.Id, e);
         }
         else if (e.Version != texture.Version)
         {
             fixed (byte* p = texture.Pixels) Raylib.UpdateTexture(e.Texture, p);
+            if (e.Mipmapped) Raylib.GenTextureMipmaps(ref e.Texture);
             e.Version = texture.Version;
         }
         e.LastUsed = _frame;
         return e.Texture;
     }
 
-    private static Texture2D Upload(EngineTexture t)
+    private Texture2D Upload(EngineTexture t)
     {
         Texture2D tex;
         fixed (byte* p = t.Pixels)
@@ -85,7 +104,12 @@ internal sealed unsafe class GpuCache : IDisposable
             var image = new RlImage { Data = p, Width = t.Width, Height = t.Height, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
             tex = Raylib.LoadTextureFromImage(image);
         }
-        Raylib.SetTextureFilter(tex, t.Smooth ? TextureFilter.Bilinear : TextureFilter.Point);
+        if (t.Mipmapped)
+        {
+            Raylib.GenTextureMipmaps(ref tex);
+            Raylib.SetTextureFilter(tex, _surfaceFilter);
+        }
+        else Raylib.SetTextureFilter(tex, t.Smooth ? TextureFilter.Bilinear : TextureFilter.Point);
         Raylib.SetTextureWrap(tex, TextureWrap.Repeat);
         return tex;
     }

@@ -1,67 +1,88 @@
 using System.Numerics;
-using System.Runtime.CompilerServices;
 using Holdout.Engine;
+using Holdout.Game;
 using Raylib_cs;
 
 namespace Holdout.Desktop.Rendering;
 
 /// <summary>
-/// Turns a draw list into draw calls: sky colour clear, the meshes in batches (one instanced
-/// call per mesh and material values, a plain call for a single mesh), the skinned figures (one
-/// instanced call per mesh and look through the skinned path of the lighting shader, their bones
-/// in the bone texture; opaque ones with the opaque meshes, a faded one after the transparent
-/// meshes), debug lines; the blur
-/// of that view when the list asks for one; then the screen-effect pictures, then the UI, both
-/// blended over what is below by their alpha. Owns the lighting shader, the blur, the GPU cache
-/// and the UI renderer, and unloads them in <see cref="Dispose"/>. Window thread only.
+/// Turns a draw list into draw calls. A frame: the lights of the frame and the grid of tiles
+/// that says which light each part of the street (<see cref="FrameLighting"/>); on the high
+/// preset the shadow maps (<see cref="ShadowPasses"/>); then the view, into the multisampled
+/// framebuffer where the preset asks for anti-aliasing (<see cref="MultisampleView"/>), or into
+/// the blur's texture when the list asks for a blur: the opaque meshes in batches nearest first
+/// (one instanced call per mesh and material values, a plain call for a single mesh), the
+/// opaque skinned figures (<see cref="FigureDrawer"/>), the sky where no mesh covers it
+/// (<see cref="SkyPass"/>), the transparent meshes far to near, a faded figure, debug
+/// lines; then the screen-effect pictures, then the UI, both blended over what is below by their
+/// alpha. What each preset draws is <see cref="RenderQuality"/>'s; the lighting shader is compiled
+/// again when the preset changes. Owns the lighting shader, the sky, the shadow maps, the
+/// figures' bones, the multisampled view, the blur, the GPU cache and the UI renderer, and unloads them in
+/// <see cref="Dispose"/>. Window thread only.
 /// </summary>
 internal sealed unsafe class Renderer : IDisposable
 {
-    private readonly LightingShader _shader;
+    private readonly ILog _log;
+    private LightingShader _shader;
     private readonly DrawBatcher _batcher = new();
     private readonly FrameLighting _lighting = new();
+    private readonly LightGridTexture _grid = new();
+    private readonly SkyPass _sky;
+    private readonly ShadowPasses _shadows = new();
+    private readonly FigureDrawer _figures = new();
+    private readonly MultisampleView _multisample = new();
     private readonly UiRenderer _ui;
     private readonly ScreenBlur _blur;
+    private readonly HashSet<string> _reported = new();
 
     /// <summary>Whether the draw list's debug lines are drawn; F3 toggles it in the window.</summary>
     public bool ShowDebugLines { get; set; }
 
     /// <summary>
     /// The graphics preset the player chose (or <c>--preset</c> gave), kept up to date by the
-    /// window loop every frame. What each preset draws (resolution scale, shadows,
-    /// anti-aliasing, fog distance) comes with the presets themselves; so far the presets differ
-    /// in how soon the figures change to their coarser meshes (<see cref="DetailDistanceScale"/>,
-    /// which the window loop hands to the world each frame).
+    /// window loop every frame; the next frame draws with it. The window loop also hands the
+    /// world the preset's <see cref="DetailDistanceScale"/>, how soon the figures change to their
+    /// coarser meshes.
     /// </summary>
-    public Holdout.Game.GraphicsPreset Preset { get; set; } = Holdout.Game.GraphicsPreset.Medium;
+    public GraphicsPreset Preset { get; set; } = GraphicsPreset.Medium;
 
-    public Renderer(ILog log)
+    /// <summary>A renderer for the window that is open, starting on <paramref name="preset"/>.</summary>
+    public Renderer(ILog log, GraphicsPreset preset = GraphicsPreset.Medium)
     {
-        _shader = new LightingShader();
-        if (!_shader.IsValid) log.Error("The lighting shader did not compile; meshes are not drawn. See the GL log above.");
-        Cache = new GpuCache();
+        _log = log;
+        // The GL entry points raylib lacks (errors, multisampling, shadow comparison); without them those stay off.
+        if (!GlNative.Load()) Report("gl", "Some OpenGL functions were not found: no anti-aliasing, no shadows, no GL error checks.");
+        Preset = preset;
+        _shader = Compile(RenderQuality.For(preset));
+        Cache = new GpuCache { SurfaceFilter = SurfaceFilterFor(_shader.Quality) };
         _ui = new UiRenderer(Cache, log);
+        _sky = new SkyPass();
+        if (!_sky.IsValid) log.Error("The sky shader did not compile; the sky is its plain colour. See the GL log above.");
         _blur = new ScreenBlur();
         if (!_blur.IsValid) log.Error("The blur shader did not compile; the view is never blurred. See the GL log above.");
+        GlNative.ClearErrors();
     }
 
     public GpuCache Cache { get; }
-    /// <summary>Draw calls issued for meshes and figures in the last frame.</summary>
-    public int MeshDrawCalls { get; private set; }
 
     /// <summary>How far off the figures' coarser levels of detail begin, as a factor of the content's distances, for a preset.</summary>
-    public static float DetailDistanceScale(Holdout.Game.GraphicsPreset preset) => preset switch
+    public static float DetailDistanceScale(GraphicsPreset preset) => preset switch
     {
-        Holdout.Game.GraphicsPreset.Low => 0.5f,
-        Holdout.Game.GraphicsPreset.High => 1.6f,
+        GraphicsPreset.Low => 0.5f,
+        GraphicsPreset.High => 1.6f,
         _ => 1f,
     };
 
-    // The figures in drawing order: by mesh, then material, as keys beside their index.
-    private (long key, int index)[] _skinOrder = new (long, int)[64];
-    private int _skinOrderCount = -1;
-    private Matrix4x4[] _instances = new Matrix4x4[64];
-    private readonly BoneTexture _bones = new();
+    /// <summary>Draw calls issued for meshes and figures in the last frame's view (the shadow passes not counted).</summary>
+    public int MeshDrawCalls { get; private set; }
+    /// <summary>What the last frame was drawn with.</summary>
+    public RenderQuality Quality => _shader.Quality;
+    /// <summary>The samples a pixel the last frame's view had: 0 without anti-aliasing.</summary>
+    public int Samples { get; private set; }
+    /// <summary>Whether the last frame drew shadow maps.</summary>
+    public bool DrewShadows { get; private set; }
+    /// <summary>GL errors met since the renderer was made; each kind is also logged once.</summary>
+    public int GlErrors { get; private set; }
 
     /// <summary>Whether the last frame's view went through the blur (its blur amount was above 0).</summary>
     public bool Blurred { get; private set; }
@@ -69,22 +90,45 @@ internal sealed unsafe class Renderer : IDisposable
     /// <summary>Draws one frame between the caller's BeginDrawing and EndDrawing.</summary>
     public void Draw(DrawList list)
     {
+        if (Preset != _shader.Quality.Preset) ChangePreset();
         Cache.BeginFrame(list.SceneSerial);
         MeshDrawCalls = 0;
-        _skinOrderCount = -1;
+        Samples = 0;
+        DrewShadows = false;
         // A blur of the sky colour alone would look the same: only a view with a camera takes the pass.
         Blurred = list.BlurAmount > 0 && list.Camera is not null && _shader.IsValid && _blur.IsValid;
+
+        IReadOnlyList<Batch>? batches = null;
+        if (list.Camera is { } camera && _shader.IsValid)
+        {
+            batches = _batcher.Build(list);
+            _lighting.Fill(list, camera, _shader.Quality.TileLights);
+            _grid.Upload(_lighting.Grid);
+            var horizon = new Vector3(list.HorizonColor.R, list.HorizonColor.G, list.HorizonColor.B);
+            _shader.Plain.SetFrame(_lighting, _grid.Texture, horizon);
+            _shader.Instanced.SetFrame(_lighting, _grid.Texture, horizon);
+            _shader.Skinned.SetFrame(_lighting, _grid.Texture, horizon);
+            _figures.Prepare(list);
+            if (_shader.Quality.Shadows)
+                DrewShadows = _shadows.Render(list, batches, _figures, _lighting, camera, _shader, Cache, list.ScreenWidth, list.ScreenHeight);
+            CheckGl("shadows");
+        }
+
         if (Blurred) _blur.BeginView(list.ScreenWidth, list.ScreenHeight);
+        else if (batches is not null && _multisample.Begin(list.ScreenWidth, list.ScreenHeight, _shader.Quality.Samples)) Samples = _multisample.Samples;
         Raylib.ClearBackground(LightingShader.ToRaylib(list.SkyColor with { A = 1 }));
-        if (list.Camera is { } camera && _shader.IsValid) Draw3D(list, camera);
+        if (list.Camera is { } view && batches is not null) Draw3D(list, view, batches);
         if (Blurred) _blur.EndViewAndDraw(list.BlurAmount);
+        else if (Samples > 0) _multisample.EndAndResolve();
+        CheckGl("view");
         _ui.Draw(list.ScreenEffects, list.ScreenHeight);
         _ui.Draw(list.Ui, list.ScreenHeight);
         if (ShowDebugLines) DrawDiagnostics(list);
         Cache.EndFrame();
+        CheckGl("ui");
     }
 
-    private void Draw3D(DrawList list, CameraDraw camera)
+    private void Draw3D(DrawList list, CameraDraw camera, IReadOnlyList<Batch> batches)
     {
         float aspect = list.ScreenWidth / (float)Math.Max(1, list.ScreenHeight);
         var view = GlMath.View(camera);
@@ -101,42 +145,42 @@ internal sealed unsafe class Renderer : IDisposable
         Rlgl.MultMatrixf((float*)&view);
         Rlgl.EnableDepthTest();
 
-        FillLighting(_lighting, list, camera);
-        _shader.Plain.SetFrame(_lighting);
-        _shader.Instanced.SetFrame(_lighting);
-        _shader.Skinned.SetFrame(_lighting);
-        _bones.Upload(list);
-        _shader.Skinned.SetBones(_bones);
-
-        bool depthWrites = true;
-        foreach (var batch in _batcher.Build(list))
+        bool opaque = true;
+        foreach (var batch in batches)
         {
             var key = batch.Key;
-            if (key.Transparent && depthWrites)
+            if (key.Transparent && opaque)
             {
-                DrawSkins(list, transparent: false);
-                Rlgl.DrawRenderBatchActive(); Rlgl.DisableDepthMask(); depthWrites = false;
+                MeshDrawCalls += _figures.Draw(list, _shader.Skinned, Cache, transparent: false);
+                // The sky goes in where no opaque mesh stands, under what is seen through.
+                _sky.Draw(list, camera, aspect, MoonTowards(list));
+                Rlgl.DrawRenderBatchActive();
+                Rlgl.DisableDepthMask();
+                opaque = false;
             }
             var mesh = Cache.GetMesh(key.Mesh);
             var texture = Cache.GetTexture(key.Texture);
+            var bumps = key.NormalMap is { } n && _shader.Quality.NormalMaps ? Cache.GetTexture(n) : (Texture2D?)null;
             if (batch.Count == 1)
             {
-                _shader.Plain.SetSurface(key, texture);
+                _shader.Plain.SetSurface(key, texture, bumps);
                 Raylib.DrawMesh(mesh, _shader.Plain.Material, batch.Span[0]);
             }
             else
             {
-                _shader.Instanced.SetSurface(key, texture);
+                _shader.Instanced.SetSurface(key, texture, bumps);
                 fixed (Matrix4x4* p = batch.Span) Raylib.DrawMeshInstanced(mesh, _shader.Instanced.Material, p, batch.Count);
             }
             MeshDrawCalls++;
         }
-        if (depthWrites)
+        if (opaque)
         {
-            DrawSkins(list, transparent: false);
-            Rlgl.DrawRenderBatchActive(); Rlgl.DisableDepthMask();
+            MeshDrawCalls += _figures.Draw(list, _shader.Skinned, Cache, transparent: false);
+            _sky.Draw(list, camera, aspect, MoonTowards(list));
+            Rlgl.DrawRenderBatchActive();
+            Rlgl.DisableDepthMask();
         }
-        DrawSkins(list, transparent: true);
+        MeshDrawCalls += _figures.Draw(list, _shader.Skinned, Cache, transparent: true);
         Rlgl.EnableDepthMask();
 
         if (ShowDebugLines)
@@ -146,43 +190,12 @@ internal sealed unsafe class Renderer : IDisposable
         Raylib.EndMode3D();
     }
 
-    // The figures of one kind, opaque or faded, one instanced draw call per mesh and look: each
-    // instance's matrix names its figure's row of the bone texture in its fourth row.
-    private void DrawSkins(DrawList list, bool transparent)
+    // Where the moon stands, from the eye, in the window's space: against the moonlight.
+    private Vector3? MoonTowards(DrawList list)
     {
-        var skins = list.Skins;
-        if (skins.Count == 0) return;
-        if (_skinOrderCount != skins.Count)
-        {
-            if (_skinOrder.Length < skins.Count) _skinOrder = new (long, int)[Math.Max(skins.Count, _skinOrder.Length * 2)];
-            for (int i = 0; i < skins.Count; i++)
-                _skinOrder[i] = (((long)skins[i].Mesh.Id << 32) | (uint)RuntimeHelpers.GetHashCode(skins[i].Material), i);
-            _skinOrderCount = skins.Count;
-            Array.Sort(_skinOrder, 0, _skinOrderCount);
-        }
-        var program = _shader.Skinned;
-        int count = 0;
-        SkinDraw group = default;
-        for (int k = 0; k < _skinOrderCount; k++)
-        {
-            int index = _skinOrder[k].index;
-            var skin = skins[index];
-            if (skin.Material.Color.A < 0.999f != transparent) continue;
-            if (count > 0 && (skin.Mesh != group.Mesh || skin.Material != group.Material)) { DrawFigures(program, group, count); count = 0; }
-            if (count == 0) group = skin;
-            if (count == _instances.Length) Array.Resize(ref _instances, _instances.Length * 2);
-            var model = GlMath.Model(skin.World);
-            model.M14 = index;
-            _instances[count++] = GlMath.ForRaylib(model);
-        }
-        if (count > 0) DrawFigures(program, group, count);
-    }
-
-    private void DrawFigures(LightingShader.Program program, in SkinDraw group, int count)
-    {
-        program.SetSurface(BatchKey.Of(group.Mesh, group.Material), Cache.GetTexture(group.Material.Texture));
-        fixed (Matrix4x4* p = _instances) Raylib.DrawMeshInstanced(Cache.GetMesh(group.Mesh), program.Material, p, count);
-        MeshDrawCalls++;
+        if (list.MoonSize <= 0 || _lighting.DirectionalCount == 0) return null;
+        int i = _lighting.ShadowDirectional >= 0 ? _lighting.ShadowDirectional : 0;
+        return -_lighting.DirDirections[i];
     }
 
     /// <summary>The diagnostics line F3 shows: what the draw list kept and culled, and what that cost to draw.</summary>
@@ -198,46 +211,59 @@ internal sealed unsafe class Renderer : IDisposable
         Raylib.DrawText(text, 10 + pad, 10 + pad, size, new Raylib_cs.Color(230, 240, 200, 255));
     }
 
-    /// <summary>The frame's lighting uniforms from a draw list: ambient, fog, and the lights that fit.</summary>
-    internal static void FillLighting(FrameLighting f, DrawList list, CameraDraw camera)
+    private void ChangePreset()
     {
-        f.Ambient = Rgb(list.AmbientColor);
-        f.ViewPosition = GlMath.Mirror(camera.Position);
-        f.Fog = list.Fog;
-        f.FogColor = Rgb(list.FogColor);
-        f.FogStart = list.FogStart;
-        f.FogEnd = list.FogEnd;
-        f.Count = 0;
-        // Directional lights first; then the point and spot lights nearest the eye, as many as fit.
-        foreach (var l in list.Lights)
-            if (l.Type == LightType.Directional) Add(l);
-        if (f.Count < LightingShader.MaxLights)
+        var quality = RenderQuality.For(Preset);
+        var next = Compile(quality);
+        if (!next.IsValid && quality.Preset != GraphicsPreset.Low)
         {
-            var rest = list.Lights.Where(l => l.Type != LightType.Directional)
-                .OrderBy(l => Vector3.DistanceSquared(l.Position, camera.Position) - l.Range * l.Range);
-            foreach (var l in rest) Add(l);
+            // A driver that cannot build this preset's shader still draws the game on the low one.
+            next.Dispose();
+            next = Compile(RenderQuality.For(GraphicsPreset.Low) with { Preset = quality.Preset });
         }
+        _shader.Dispose();
+        _shader = next;
+        if (!quality.Shadows) _shadows.Dispose();
+        if (quality.Samples == 0) _multisample.Dispose();
+        Cache.SurfaceFilter = SurfaceFilterFor(quality);
+    }
 
-        void Add(in LightDraw l)
+    private static TextureFilter SurfaceFilterFor(RenderQuality q) =>
+        q.Anisotropic ? TextureFilter.Anisotropic4X : q.Trilinear ? TextureFilter.Trilinear : TextureFilter.Bilinear;
+
+    private LightingShader Compile(RenderQuality quality)
+    {
+        var shader = new LightingShader(quality);
+        if (!shader.IsValid) _log.Error($"The lighting shader for the {quality.Preset} preset did not compile; meshes are not drawn. See the GL log above.");
+        return shader;
+    }
+
+    // GL records errors and says nothing: each kind, in each part of the frame, is logged once.
+    private void CheckGl(string part)
+    {
+        for (int i = 0; i < 8; i++)
         {
-            if (f.Count >= LightingShader.MaxLights) return;
-            int i = f.Count++;
-            f.Types[i] = l.Type switch { LightType.Directional => 0, LightType.Point => 1, _ => 2 };
-            f.Positions[i] = GlMath.Mirror(l.Position);
-            f.Directions[i] = GlMath.Mirror(Vector3.Normalize(l.Direction));
-            f.Colors[i] = Rgb(l.Color) * l.Intensity;
-            f.Ranges[i] = l.Range;
-            f.SpotCos[i] = MathF.Cos(l.SpotAngle * MathF.PI / 360f);
+            int e = GlNative.GetError();
+            if (e == GlNative.NoError) return;
+            GlErrors++;
+            Report($"{part}:{e}", $"GL error 0x{e:X4} while drawing the {part} ({_shader.Quality.Preset} preset).");
         }
     }
 
-    private static Vector3 Rgb(Engine.Color c) => new(c.R, c.G, c.B);
+    private void Report(string key, string message)
+    {
+        if (_reported.Add(key)) _log.Warning(message);
+    }
 
     public void Dispose()
     {
         _ui.Dispose();
         _blur.Dispose();
-        _bones.Dispose();
+        _multisample.Dispose();
+        _shadows.Dispose();
+        _sky.Dispose();
+        _grid.Dispose();
+        _figures.Dispose();
         Cache.Dispose();
         _shader.Dispose();
     }

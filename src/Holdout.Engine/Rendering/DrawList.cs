@@ -14,7 +14,7 @@ public readonly record struct MeshDraw(Mesh Mesh, Material Material, Matrix4x4 W
 /// </summary>
 public readonly record struct SkinDraw(Mesh Mesh, Material Material, Matrix4x4 World, int FirstBone, int BoneCount, Vector3 Center, float Distance);
 
-public readonly record struct LightDraw(LightType Type, Vector3 Position, Vector3 Direction, Color Color, float Intensity, float Range, float SpotAngle);
+public readonly record struct LightDraw(LightType Type, Vector3 Position, Vector3 Direction, Color Color, float Intensity, float Range, float SpotAngle, bool Shadows = false);
 
 /// <summary>The view to draw from.</summary>
 public readonly record struct CameraDraw(Vector3 Position, Vector3 Forward, Vector3 Up, float FieldOfView, float Near, float Far);
@@ -94,6 +94,12 @@ public sealed class DrawList
     /// </summary>
     public float BlurAmount { get; internal set; }
     public Color SkyColor { get; internal set; }
+    /// <summary>The sky just above the horizon (see <see cref="RenderSettings.HorizonColor"/>).</summary>
+    public Color HorizonColor { get; internal set; }
+    /// <summary>How many stars show, 0 to 1.</summary>
+    public float Stars { get; internal set; }
+    /// <summary>The moon disc's width in degrees; 0 draws none.</summary>
+    public float MoonSize { get; internal set; }
     /// <summary>
     /// Tells the scenes apart: it changes whenever a new scene replaces the current one, so a
     /// host can release what the old scene loaded on the GPU.

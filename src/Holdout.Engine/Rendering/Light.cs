@@ -12,6 +12,12 @@ public sealed class Light : Component
     public float Range { get; set; } = 10f;
     /// <summary>Full cone angle of a spot light, in degrees.</summary>
     public float SpotAngle { get; set; } = 30f;
+    /// <summary>
+    /// Casts shadows where the host's graphics preset draws them. Meant for the one or two lights
+    /// that matter most (the moon, the survivor's flashlight): a host draws shadows for at most
+    /// one directional light and one spot light, the first of each it meets.
+    /// </summary>
+    public bool Shadows { get; set; }
 
     protected internal override void OnEnabled() => World.Rendering.Lights.Add(this);
     protected internal override void OnDisabled() => World.Rendering.Lights.Remove(this);

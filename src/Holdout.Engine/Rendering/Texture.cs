@@ -26,6 +26,12 @@ public sealed class Texture
     /// <summary>Row 0 is the top row.</summary>
     public byte[] Pixels { get; }
     public bool Smooth { get; set; } = true;
+    /// <summary>
+    /// For surfaces seen at a slant or from afar (asphalt, walls): the host keeps halved copies
+    /// (mipmaps) and reads the one that fits, so the pattern does not shimmer in the distance.
+    /// Wants a width and height that are powers of two.
+    /// </summary>
+    public bool Mipmapped { get; set; }
     public int Version { get; private set; }
 
     public void SetPixel(int x, int y, Color c)

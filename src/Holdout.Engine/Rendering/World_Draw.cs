@@ -42,6 +42,9 @@ public sealed partial class World
         list.FogColor = settings.FogColor;
         list.FogStart = settings.FogStart;
         list.FogEnd = settings.FogEnd;
+        list.HorizonColor = settings.HorizonColor ?? settings.FogColor;
+        list.Stars = Math.Clamp(settings.Stars, 0, 1);
+        list.MoonSize = Math.Max(0, settings.MoonSize);
 
         var cam = Rendering.MainCamera;
         if (cam is not null)
@@ -89,7 +92,7 @@ public sealed partial class World
         foreach (var l in Rendering.Lights)
         {
             var t = l.Transform;
-            list.Lights.Add(new LightDraw(l.Type, t.Position, t.Forward, l.Color, l.Intensity, l.Range, l.SpotAngle));
+            list.Lights.Add(new LightDraw(l.Type, t.Position, t.Forward, l.Color, l.Intensity, l.Range, l.SpotAngle, l.Shadows));
         }
 
         Debug.Collect(list.Lines);

@@ -95,9 +95,9 @@ public sealed class FollowCameraTests
     {
         using var level = new LevelHarness();
         var player = level.Player;
-        // On the west pavement facing east, Building2's wall 1.5 behind: the clear-view point,
+        // On the west pavement facing east (south of the car up on the kerb), Building2's wall 1.5 behind: the clear-view point,
         // 3 behind, lies inside the building, where a ray from it cannot see the wall.
-        LevelHarness.Place(player, new Vector3(-6.5f, 0, -20), yaw: 90);
+        LevelHarness.Place(player, new Vector3(-6.5f, 0, -24), yaw: 90);
         level.Camera.LocalEulerAngles = Vector3.Zero;
         level.Frames(120);
 
