@@ -38,7 +38,7 @@ internal sealed unsafe class BareDraw : IDisposable
     {
         var quality = RenderQuality.For(preset);
         _shader = new LightingShader(quality);
-        _cache.SurfaceFilter = quality.Anisotropic ? TextureFilter.Anisotropic4X : quality.Trilinear ? TextureFilter.Trilinear : TextureFilter.Bilinear;
+        _cache.SurfaceFilter = quality.Trilinear ? TextureFilter.Trilinear : TextureFilter.Bilinear;
         world.BuildDrawList(_list);
         _camera = _list.Camera!.Value;
         _width = _list.ScreenWidth;

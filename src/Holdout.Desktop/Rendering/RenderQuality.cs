@@ -12,18 +12,19 @@ namespace Holdout.Desktop.Rendering;
 /// <item>Medium: 8 lamps a tile, bumpy and glossy surfaces, textures filtered between their
 /// mipmaps, and 4x multisampled anti-aliasing where the driver offers it.</item>
 /// <item>High: as medium, with shadows from the moon and the survivor's flashlight (a shadow
-/// map each, sampled with a small filter) and sharper textures at a slant.</item>
+/// map each, sampled with a small filter). No preset filters textures anisotropically: the
+/// software GL samples that way at a seventh of the frame rate.</item>
 /// </list>
 /// </summary>
 internal sealed record RenderQuality(
     GraphicsPreset Preset, int TileLights, bool NormalMaps, bool Specular, int Samples, bool Shadows,
-    int MoonShadowSize, int SpotShadowSize, bool Trilinear, bool Anisotropic)
+    int MoonShadowSize, int SpotShadowSize, bool Trilinear)
 {
     public static RenderQuality For(GraphicsPreset preset) => preset switch
     {
-        GraphicsPreset.Low => new(preset, TileLights: 4, NormalMaps: false, Specular: false, Samples: 0, Shadows: false, 0, 0, Trilinear: false, Anisotropic: false),
-        GraphicsPreset.High => new(preset, TileLights: 8, NormalMaps: true, Specular: true, Samples: 4, Shadows: true, MoonShadowSize: 2048, SpotShadowSize: 1024, Trilinear: true, Anisotropic: true),
-        _ => new(preset, TileLights: 8, NormalMaps: true, Specular: true, Samples: 4, Shadows: false, 0, 0, Trilinear: true, Anisotropic: false),
+        GraphicsPreset.Low => new(preset, TileLights: 4, NormalMaps: false, Specular: false, Samples: 0, Shadows: false, 0, 0, Trilinear: false),
+        GraphicsPreset.High => new(preset, TileLights: 8, NormalMaps: true, Specular: true, Samples: 4, Shadows: true, MoonShadowSize: 2048, SpotShadowSize: 1024, Trilinear: true),
+        _ => new(preset, TileLights: 8, NormalMaps: true, Specular: true, Samples: 4, Shadows: false, 0, 0, Trilinear: true),
     };
 
     /// <summary>The lines the lighting shader is compiled with for this preset.</summary>

@@ -229,7 +229,7 @@ internal sealed unsafe class Renderer : IDisposable
     }
 
     private static TextureFilter SurfaceFilterFor(RenderQuality q) =>
-        q.Anisotropic ? TextureFilter.Anisotropic4X : q.Trilinear ? TextureFilter.Trilinear : TextureFilter.Bilinear;
+        q.Trilinear ? TextureFilter.Trilinear : TextureFilter.Bilinear;
 
     private LightingShader Compile(RenderQuality quality)
     {
