@@ -371,4 +371,28 @@ internal static class Geometry
         normal = s.BoxAxis(axis) * (Vector128.Shuffle(swap.AsInt32(), pick).ToScalar() != 0 ? 1f : -1f);
         return true;
     }
+
+    /// <summary>
+    /// The distance from <paramref name="point"/> to the box from <paramref name="min"/> to
+    /// <paramref name="max"/> turned, scaled and placed by <paramref name="world"/>; 0 inside it.
+    /// </summary>
+    public static float DistanceToBox(Vector3 min, Vector3 max, in Matrix4x4 world, Vector3 point)
+    {
+        var center = Vector3.Transform((min + max) * 0.5f, world);
+        var half = (max - min) * 0.5f;
+        var offset = point - center;
+        float outside = Outside(offset, new Vector3(world.M11, world.M12, world.M13), half.X)
+            + Outside(offset, new Vector3(world.M21, world.M22, world.M23), half.Y)
+            + Outside(offset, new Vector3(world.M31, world.M32, world.M33), half.Z);
+        return MathF.Sqrt(outside);
+
+        // The squared stretch of the offset beyond the box along one of its scaled axes.
+        static float Outside(Vector3 offset, Vector3 axis, float half)
+        {
+            float length = axis.Length();
+            if (length < 1e-12f) return 0f;
+            float beyond = MathF.Abs(Vector3.Dot(offset, axis)) / length - half * length;
+            return beyond > 0 ? beyond * beyond : 0f;
+        }
+    }
 }

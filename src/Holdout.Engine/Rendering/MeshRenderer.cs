@@ -10,6 +10,14 @@ public sealed class MeshRenderer : Component
 
     public Mesh? Mesh { get; set; }
 
+    /// <summary>
+    /// The distance from <paramref name="point"/> to the mesh's bounds, turned, scaled and placed
+    /// with this object; 0 inside them, infinity without a mesh.
+    /// </summary>
+    public float DistanceTo(Vector3 point) => Mesh is { } mesh
+        ? Geometry.DistanceToBox(mesh.BoundsMin, mesh.BoundsMax, Transform.LocalToWorld, point)
+        : float.PositiveInfinity;
+
     /// <summary>The material as set, possibly shared with other renderers (which then batch together).</summary>
     public Material? SharedMaterial
     {

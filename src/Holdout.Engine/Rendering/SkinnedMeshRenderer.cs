@@ -79,29 +79,9 @@ public sealed class SkinnedMeshRenderer : Component
         {
             var (min, max) = skin.BoneBounds[i];
             if (min.X > max.X) continue;
-            nearest = MathF.Min(nearest, DistanceToBox(min, max, Bones[i].LocalToWorld, point));
+            nearest = MathF.Min(nearest, Geometry.DistanceToBox(min, max, Bones[i].LocalToWorld, point));
         }
         return nearest;
-    }
-
-    private static float DistanceToBox(Vector3 min, Vector3 max, in Matrix4x4 world, Vector3 point)
-    {
-        var center = Vector3.Transform((min + max) * 0.5f, world);
-        var half = (max - min) * 0.5f;
-        var offset = point - center;
-        float outside = Outside(offset, new Vector3(world.M11, world.M12, world.M13), half.X)
-            + Outside(offset, new Vector3(world.M21, world.M22, world.M23), half.Y)
-            + Outside(offset, new Vector3(world.M31, world.M32, world.M33), half.Z);
-        return MathF.Sqrt(outside);
-
-        // The squared stretch of the offset beyond the box along one of its scaled axes.
-        static float Outside(Vector3 offset, Vector3 axis, float half)
-        {
-            float length = axis.Length();
-            if (length < 1e-12f) return 0f;
-            float beyond = MathF.Abs(Vector3.Dot(offset, axis)) / length - half * length;
-            return beyond > 0 ? beyond * beyond : 0f;
-        }
     }
 
     // Where this renderer sits in the world's registry while enabled; -1 otherwise.

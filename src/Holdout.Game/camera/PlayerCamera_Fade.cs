@@ -56,8 +56,8 @@ public sealed partial class PlayerCamera
         var components = obj.Components;
         for (int i = 0; i < components.Count; i++)
         {
-            if (components[i] is MeshRenderer { Enabled: true, Mesh: { } mesh })
-                nearest = MathF.Min(nearest, DistanceToBounds(mesh, obj.Transform.LocalToWorld, eye));
+            if (components[i] is MeshRenderer { Enabled: true, Mesh: not null } renderer)
+                nearest = MathF.Min(nearest, renderer.DistanceTo(eye));
             // A skinned body is measured part by part, each bone's share of it as posed.
             else if (components[i] is SkinnedMeshRenderer { Enabled: true } skin)
                 nearest = MathF.Min(nearest, skin.DistanceTo(eye));
@@ -65,26 +65,6 @@ public sealed partial class PlayerCamera
         var children = obj.Transform.Children;
         for (int i = 0; i < children.Count; i++) nearest = NearestMesh(children[i].SceneObject, eye, nearest);
         return nearest;
-    }
-
-    private static float DistanceToBounds(Mesh mesh, in Matrix4x4 world, Vector3 eye)
-    {
-        var center = Vector3.Transform((mesh.BoundsMin + mesh.BoundsMax) * 0.5f, world);
-        var half = (mesh.BoundsMax - mesh.BoundsMin) * 0.5f;
-        var offset = eye - center;
-        float outside = Outside(offset, new Vector3(world.M11, world.M12, world.M13), half.X)
-            + Outside(offset, new Vector3(world.M21, world.M22, world.M23), half.Y)
-            + Outside(offset, new Vector3(world.M31, world.M32, world.M33), half.Z);
-        return MathF.Sqrt(outside);
-
-        // The squared stretch of the offset beyond the box along one of its scaled axes.
-        static float Outside(Vector3 offset, Vector3 axis, float half)
-        {
-            float length = axis.Length();
-            if (length < 1e-12f) return 0f;
-            float beyond = MathF.Abs(Vector3.Dot(offset, axis)) / length - half * length;
-            return beyond > 0 ? beyond * beyond : 0f;
-        }
     }
 
     private void SetOpacity(float opacity, SceneObject? body)
