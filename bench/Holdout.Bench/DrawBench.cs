@@ -141,22 +141,8 @@ public static partial class DrawBench
                 foreach (var t in figures) t.Position += (t.Right * move.X + t.Forward * move.Y) / 60f;
                 world.Frame(1 / 60f);
             }
-            var list = new DrawList();
-            world.BuildDrawList(list);
             using var renderer = new Renderer(world.Log);
-            for (int i = 0; i < 2; i++)
-            {
-                Raylib.BeginDrawing();
-                renderer.Draw(list);
-                if (i == 1)
-                {
-                    Rlgl.DrawRenderBatchActive();
-                    var image = Raylib.LoadImageFromScreen();
-                    Raylib.ExportImage(image, file);
-                    Raylib.UnloadImage(image);
-                }
-                Raylib.EndDrawing();
-            }
+            DrawTwiceAndSave(renderer, world.BuildDrawList, file);
         }
         finally
         {
@@ -293,26 +279,32 @@ public static partial class DrawBench
             var world = CrowdWorld();
             world.Rendering.DetailDistanceScale = Renderer.DetailDistanceScale(GraphicsPreset.Low);
             using var renderer = new Renderer(world.Log) { Preset = GraphicsPreset.Low };
-            var list = new DrawList();
-            for (int i = 0; i < 2; i++)
-            {
-                world.Frame(1 / 60f);
-                world.BuildDrawList(list);
-                Raylib.BeginDrawing();
-                renderer.Draw(list);
-                if (i == 1)
-                {
-                    Rlgl.DrawRenderBatchActive();
-                    var image = Raylib.LoadImageFromScreen();
-                    Raylib.ExportImage(image, file);
-                    Raylib.UnloadImage(image);
-                }
-                Raylib.EndDrawing();
-            }
+            DrawTwiceAndSave(renderer, list => { world.Frame(1 / 60f); world.BuildDrawList(list); }, file);
         }
         finally
         {
             Raylib.CloseWindow();
+        }
+    }
+
+    // Two frames drawn from what fill puts in the list (the first settles the GPU's copies), the
+    // second saved as a PNG before it is shown.
+    private static void DrawTwiceAndSave(Renderer renderer, Action<DrawList> fill, string file)
+    {
+        var list = new DrawList();
+        for (int i = 0; i < 2; i++)
+        {
+            fill(list);
+            Raylib.BeginDrawing();
+            renderer.Draw(list);
+            if (i == 1)
+            {
+                Rlgl.DrawRenderBatchActive();
+                var image = Raylib.LoadImageFromScreen();
+                Raylib.ExportImage(image, file);
+                Raylib.UnloadImage(image);
+            }
+            Raylib.EndDrawing();
         }
     }
 
