@@ -86,26 +86,9 @@ public static class ChaseBench
     /// <summary>The first level with <paramref name="count"/> zombies on open ground, each in sight of the player.</summary>
     public static (World world, List<CombatUnit> zombies) Build(int count, ulong seed = 5)
     {
-        var world = new World(new WorldOptions
-        {
-            Seed = seed,
-            RethrowExceptions = false,
-            Platform = new PlatformServices
-            {
-                Log = new MemoryLog(),
-                DataFolder = new DataFolder(Path.Combine(Path.GetTempPath(), "holdout-bench-" + Environment.ProcessId)),
-            },
-        });
-        LevelScenes.Register(world);
+        // The level's own zombies stay; the crowd joins them.
         var rng = new Random(17);
-        world.Scenes.LoadBuilt(LevelScenes.Level1Name, (w, s) =>
-        {
-            Level1.Build(w, s);
-            // The level's own zombies stay; the crowd joins them.
-            var crowd = w.CreateObject("Crowd");
-            for (int i = 0; i < count; i++)
-                ZombieTemplate.Build(w, "Crowd" + i, Vector3.Zero, rng.Next(360), crowd.Transform);
-        });
+        var world = LevelBench.Level1WithCrowd(count, seed, rng);
 
         var panel = world.Find("GamePanel")!.GetComponent<GamePanel>()!;
         var player = panel.player!;

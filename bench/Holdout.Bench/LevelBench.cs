@@ -92,7 +92,11 @@ public static class LevelBench
     /// The first level with <paramref name="extra"/> more zombies, each of them (the level's own
     /// too) on a random open cell of the walkable grid, turned a random way.
     /// </summary>
-    public static (World world, List<CombatUnit> zombies) Build(int extra, ulong seed = 5)
+    /// <summary>
+    /// The first level, headless, with <paramref name="extra"/> more zombies beside its own, all
+    /// at the origin until the caller places them, each turned by a draw of <paramref name="rng"/>.
+    /// </summary>
+    internal static World Level1WithCrowd(int extra, ulong seed, Random rng)
     {
         var world = new World(new WorldOptions
         {
@@ -105,7 +109,6 @@ public static class LevelBench
             },
         });
         LevelScenes.Register(world);
-        var rng = new Random(23);
         world.Scenes.LoadBuilt(LevelScenes.Level1Name, (w, s) =>
         {
             Level1.Build(w, s);
@@ -113,6 +116,13 @@ public static class LevelBench
             for (int i = 0; i < extra; i++)
                 ZombieTemplate.Build(w, "Crowd" + i, Vector3.Zero, rng.Next(360), crowd.Transform);
         });
+        return world;
+    }
+
+    public static (World world, List<CombatUnit> zombies) Build(int extra, ulong seed = 5)
+    {
+        var rng = new Random(23);
+        var world = Level1WithCrowd(extra, seed, rng);
 
         var panel = world.Find("GamePanel")!.GetComponent<GamePanel>()!;
         var grid = world.Navigation.Grid!;
