@@ -78,15 +78,7 @@ internal sealed unsafe class BareDraw : IDisposable
         bool msaa = _multisample.Begin(_width, _height, _shader.Quality.Samples);
         Samples = msaa ? _multisample.Samples : 0;
         Raylib.ClearBackground(LightingShader.ToRaylib(_list.SkyColor with { A = 1 }));
-        Rlgl.DrawRenderBatchActive();
-        Rlgl.MatrixMode(MatrixMode.Projection);
-        Rlgl.PushMatrix();
-        Rlgl.LoadIdentity();
-        fixed (Matrix4x4* p = &_projection) Rlgl.MultMatrixf((float*)p);
-        Rlgl.MatrixMode(MatrixMode.ModelView);
-        Rlgl.LoadIdentity();
-        fixed (Matrix4x4* v = &_view) Rlgl.MultMatrixf((float*)v);
-        Rlgl.EnableDepthTest();
+        GlMath.BeginView(_view, _projection);
         bool opaque = true;
         foreach (var (key, mesh, texture, bumps, transforms) in _batches)
         {

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Holdout.Engine;
+using Raylib_cs;
 
 namespace Holdout.Desktop.Rendering;
 
@@ -14,6 +15,24 @@ namespace Holdout.Desktop.Rendering;
 /// </summary>
 internal static class GlMath
 {
+    /// <summary>
+    /// What raylib's BeginMode3D does, with our own matrices (the engine camera's clip planes, a
+    /// light's view): what is batched so far is drawn, then the projection is pushed and the view
+    /// loaded, with the depth test on. <c>Raylib.EndMode3D</c> undoes it.
+    /// </summary>
+    public static unsafe void BeginView(Matrix4x4 view, Matrix4x4 projection)
+    {
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.MatrixMode(MatrixMode.Projection);
+        Rlgl.PushMatrix();
+        Rlgl.LoadIdentity();
+        Rlgl.MultMatrixf((float*)&projection);
+        Rlgl.MatrixMode(MatrixMode.ModelView);
+        Rlgl.LoadIdentity();
+        Rlgl.MultMatrixf((float*)&view);
+        Rlgl.EnableDepthTest();
+    }
+
     public static readonly Matrix4x4 MirrorZ = Matrix4x4.CreateScale(1, 1, -1);
 
     public static Vector3 Mirror(Vector3 v) => new(v.X, v.Y, -v.Z);

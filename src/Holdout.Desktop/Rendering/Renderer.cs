@@ -134,16 +134,7 @@ internal sealed unsafe class Renderer : IDisposable
         var view = GlMath.View(camera);
         var projection = GlMath.Projection(camera.FieldOfView, aspect, camera.Near, camera.Far);
 
-        // What BeginMode3D does, with the engine camera's own clip planes.
-        Rlgl.DrawRenderBatchActive();
-        Rlgl.MatrixMode(MatrixMode.Projection);
-        Rlgl.PushMatrix();
-        Rlgl.LoadIdentity();
-        Rlgl.MultMatrixf((float*)&projection);
-        Rlgl.MatrixMode(MatrixMode.ModelView);
-        Rlgl.LoadIdentity();
-        Rlgl.MultMatrixf((float*)&view);
-        Rlgl.EnableDepthTest();
+        GlMath.BeginView(view, projection);
 
         bool opaque = true;
         foreach (var batch in batches)

@@ -36,14 +36,7 @@ internal sealed class ShadowMap : IDisposable
         Rlgl.EnableFramebuffer(_fbo);
         Rlgl.Viewport(0, 0, Size, Size);
         Rlgl.ClearScreenBuffers();
-        Rlgl.MatrixMode(MatrixMode.Projection);
-        Rlgl.PushMatrix();
-        Rlgl.LoadIdentity();
-        Rlgl.MultMatrixf((float*)&projection);
-        Rlgl.MatrixMode(MatrixMode.ModelView);
-        Rlgl.LoadIdentity();
-        Rlgl.MultMatrixf((float*)&view);
-        Rlgl.EnableDepthTest();
+        GlMath.BeginView(view, projection);
         Rlgl.DisableColorBlend();
         // Pushed back by the slope: a surface never shadows itself in stripes.
         GlNative.PolygonOffset(true, 2.0f, 4.0f);
