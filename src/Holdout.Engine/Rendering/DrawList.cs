@@ -138,6 +138,12 @@ public sealed class DrawList
     }
 }
 
+/// <summary>A renderer's place in the world's registry while enabled; -1 otherwise.</summary>
+internal interface IRegistrySlot
+{
+    int RegistrySlot { get; set; }
+}
+
 /// <summary>The world's registry of what can be drawn; renderers, lights and cameras join it while enabled.</summary>
 public sealed class RenderRegistry
 {
@@ -156,45 +162,31 @@ public sealed class RenderRegistry
     /// </summary>
     public float DetailDistanceScale { get; set; } = 1f;
 
-    internal void Add(SkinnedMeshRenderer r)
-    {
-        if (r.RegistrySlot >= 0) return;
-        r.RegistrySlot = Skins.Count;
-        Skins.Add(r);
-    }
-
-    internal void Remove(SkinnedMeshRenderer r)
-    {
-        int slot = r.RegistrySlot;
-        if (slot < 0) return;
-        System.Diagnostics.Debug.Assert(Skins[slot] == r, "A renderer's slot names its place in the list.");
-        var last = Skins[^1];
-        Skins[slot] = last;
-        last.RegistrySlot = slot;
-        Skins.RemoveAt(Skins.Count - 1);
-        r.RegistrySlot = -1;
-    }
-
-    // Each renderer keeps its index in the list, so that leaving it is one swap with the last
+    // Each renderer keeps its index in its list, so that leaving it is one swap with the last
     // instead of a search: short-lived renderers (trails, splashes) come and go by the hundred a
-    // frame among thousands. The list's order is therefore not the order of joining; drawing
+    // frame among thousands. A list's order is therefore not the order of joining; drawing
     // does not depend on it (opaque meshes are depth-tested, transparent ones sorted by distance).
-    internal void Add(MeshRenderer r)
+    internal void Add(MeshRenderer r) => Join(Renderers, r);
+    internal void Remove(MeshRenderer r) => Leave(Renderers, r);
+    internal void Add(SkinnedMeshRenderer r) => Join(Skins, r);
+    internal void Remove(SkinnedMeshRenderer r) => Leave(Skins, r);
+
+    private static void Join<T>(List<T> list, T r) where T : class, IRegistrySlot
     {
         if (r.RegistrySlot >= 0) return;
-        r.RegistrySlot = Renderers.Count;
-        Renderers.Add(r);
+        r.RegistrySlot = list.Count;
+        list.Add(r);
     }
 
-    internal void Remove(MeshRenderer r)
+    private static void Leave<T>(List<T> list, T r) where T : class, IRegistrySlot
     {
         int slot = r.RegistrySlot;
         if (slot < 0) return;
-        System.Diagnostics.Debug.Assert(Renderers[slot] == r, "A renderer's slot names its place in the list.");
-        var last = Renderers[^1];
-        Renderers[slot] = last;
+        System.Diagnostics.Debug.Assert(list[slot] == r, "A renderer's slot names its place in the list.");
+        var last = list[^1];
+        list[slot] = last;
         last.RegistrySlot = slot;
-        Renderers.RemoveAt(Renderers.Count - 1);
+        list.RemoveAt(list.Count - 1);
         r.RegistrySlot = -1;
     }
 

@@ -3,7 +3,7 @@ using System.Numerics;
 namespace Holdout.Engine;
 
 /// <summary>Draws a mesh with a material at its object's transform.</summary>
-public sealed class MeshRenderer : Component
+public sealed class MeshRenderer : Component, IRegistrySlot
 {
     private Material? _material;
     [CloneIgnore] private bool _ownsMaterial;
@@ -38,7 +38,8 @@ public sealed class MeshRenderer : Component
 
     // Where this renderer sits in the world's registry while enabled; -1 otherwise (a copy
     // starts unregistered: see OnCloned).
-    internal int RegistrySlot = -1;
+    private int _registrySlot = -1;
+    int IRegistrySlot.RegistrySlot { get => _registrySlot; set => _registrySlot = value; }
 
     // The world sphere that holds the mesh, kept until the transform (or an ancestor) moves or
     // the mesh changes: the draw list culls scenery that stands still without redoing it.
@@ -69,7 +70,7 @@ public sealed class MeshRenderer : Component
         radius = _boundsRadius;
     }
 
-    protected internal override void OnCloned(Component original) => RegistrySlot = -1;
+    protected internal override void OnCloned(Component original) => _registrySlot = -1;
 
     protected internal override void OnEnabled() => World.Rendering.Add(this);
     protected internal override void OnDisabled() => World.Rendering.Remove(this);

@@ -17,7 +17,7 @@ public readonly record struct MeshLod(float FromDistance, Mesh Mesh);
 /// draw list carries this object's world matrix beside them.
 /// </para>
 /// </summary>
-public sealed class SkinnedMeshRenderer : Component
+public sealed class SkinnedMeshRenderer : Component, IRegistrySlot
 {
     private Material? _material;
     [CloneIgnore] private bool _ownsMaterial;
@@ -85,7 +85,8 @@ public sealed class SkinnedMeshRenderer : Component
     }
 
     // Where this renderer sits in the world's registry while enabled; -1 otherwise.
-    internal int RegistrySlot = -1;
+    private int _registrySlot = -1;
+    int IRegistrySlot.RegistrySlot { get => _registrySlot; set => _registrySlot = value; }
 
     // The bones' matrices (mesh space to this object's space) as last worked out, and each
     // bone's transform version then: unchanged versions mean an unchanged pose. They are worked
@@ -167,7 +168,7 @@ public sealed class SkinnedMeshRenderer : Component
 
     protected internal override void OnCloned(Component original)
     {
-        RegistrySlot = -1;
+        _registrySlot = -1;
         // Fields left out of copies come out at their defaults; these need real ones.
         _palette = [];
         _local = [];
