@@ -8,13 +8,14 @@ namespace Holdout.Bench;
 
 /// <summary>
 /// The first level as the program runs it, headless, with a crowd spread over its walkable
-/// ground: the level's own zombies and the extra ones stand where a random open cell out of the
-/// player's sight put them (behind the buildings), and do what the rules make them do (search
-/// once a second, idle, wander; the few that wander into sight chase). The player stands
-/// at its start point with the HUD up and the follow camera on it. Each round is one second of
-/// frames (60 at 1/60 s) of the whole frame the program runs, the world's frame and the draw
-/// list, in a level built anew a second before. Targets: 1 ms per frame at 1,000 zombies and 2 ms at 2,000 on one core, growing at
-/// most 2.2 times from 1,000 to 2,000; no allocation per frame at rest from the engine.
+/// ground: the level's own zombies and the extra ones stand out of the player's sight, behind
+/// buildings, cars and walls (see <see cref="Build"/>), and do what the rules make them do
+/// (search once a second, idle, wander, chase once they see the player). The player stands at
+/// its start point with the HUD up and the follow camera on it. Two windows of one second (60
+/// frames at 1/60 s) of the whole frame the program runs, the world's frame and the draw list,
+/// in a level built anew for each round: the crowd standing, and the crowd wandering. Targets:
+/// 1 ms per frame at 1,000 zombies and 2 ms at 2,000 on one core, growing at most 2.2 times from
+/// 1,000 to 2,000; no allocation per frame at rest from the engine.
 /// </summary>
 public static class LevelBench
 {
@@ -27,7 +28,7 @@ public static class LevelBench
         // A first pass over every size, not measured, so each figure is of optimised code.
         foreach (int n in sizes)
         {
-            var (warm, _) = Build(n);
+            var (warm, _, _) = Build(n);
             var list = new DrawList();
             for (int i = 0; i < (quick ? 120 : 300); i++) { warm.Frame(1 / 60f); warm.BuildDrawList(list); }
         }
@@ -35,20 +36,20 @@ public static class LevelBench
         var perSize = new List<(int n, RoundFigures wall)>();
         foreach (int n in sizes)
         {
-            // Each round is the level anew, a second in, then one second measured: the crowd as it
-            // stands about and wanders before those that wandered into sight (a zombie counts the
-            // player seen when its ray meets any unit first, another zombie too) have drawn the
-            // rest after them, which a long run of one level turns into a chase of nearly all.
+            // Each round is the level anew. Measured: its second second, the crowd standing about
+            // after its first search (a zombie's first choice to wander comes at two seconds), and
+            // its sixth, once the wander has begun. A zombie counts the player seen when its ray
+            // meets any unit first, another zombie too, so those that wander onto another's sight
+            // line bring it running, and it the ones behind it: the second window shows how many.
             int rounds = quick ? 3 : 7;
-            var wall = new double[rounds];
-            var thread = new double[rounds];
-            long allocated = 0;
-            double worst = 0;
-            int chasing = 0, count = 0;
+            var standing = new Window(rounds, threadClock);
+            var wandering = new Window(rounds, threadClock);
+            int hidden = 0, count = 0;
             var list = new DrawList();
             for (int r = 0; r < rounds; r++)
             {
-                var (world, zombies) = Build(n);
+                var (world, zombies, outOfSight) = Build(n);
+                hidden = outOfSight;
                 count = zombies.Count;
                 void Frame()
                 {
@@ -56,42 +57,67 @@ public static class LevelBench
                     world.BuildDrawList(list);
                 }
                 for (int i = 0; i < 60; i++) Frame();
-                long a0 = GC.GetAllocatedBytesForCurrentThread();
-                long w0 = Stopwatch.GetTimestamp();
-                double t0 = threadClock ? PhysicsBench.ThreadClock.Milliseconds() : 0;
-                for (int i = 0; i < 60; i++)
-                {
-                    long f0 = Stopwatch.GetTimestamp();
-                    Frame();
-                    worst = Math.Max(worst, Stopwatch.GetElapsedTime(f0).TotalMilliseconds);
-                }
-                wall[r] = Stopwatch.GetElapsedTime(w0).TotalMilliseconds / 60;
-                thread[r] = threadClock ? (PhysicsBench.ThreadClock.Milliseconds() - t0) / 60 : 0;
-                allocated += GC.GetAllocatedBytesForCurrentThread() - a0;
-                chasing = zombies.Count(z => z.enemyStatus is EEnemyStatus.Run or EEnemyStatus.Attack);
+                standing.Measure(r, Frame, zombies);
+                for (int i = 120; i < 300; i++) Frame();
+                wandering.Measure(r, Frame, zombies);
             }
-            Array.Sort(wall);
-            Array.Sort(thread);
-            var figures = new RoundFigures(wall[rounds / 2], wall[0], wall[^1]);
-            var ran = new RoundFigures(thread[rounds / 2], thread[0], thread[^1]);
+            var figures = standing.Figures();
             perSize.Add((n, figures));
-            string threadFigures = threadClock ? $"; thread ran {ran}" : "";
-            output.WriteLine($"  {count,6:N0} zombies: {figures}, worst frame {worst:0.00} ms{threadFigures}; "
-                + $"{allocated / (rounds * 60.0):0} bytes allocated per frame; {chasing} chasing; {DrawFigures(list)}");
+            output.WriteLine($"  {count,6:N0} zombies ({hidden:N0} out of sight at the start): standing {standing.Report(threadClock)}");
+            output.WriteLine($"  {"",6}  {"",30}  wandering {wandering.Report(threadClock)}; {DrawFigures(list)}");
         }
         var at1000 = perSize.FirstOrDefault(p => p.n == 1_000);
         var at2000 = perSize.FirstOrDefault(p => p.n == 2_000);
         if (at1000.n > 0 && at2000.n > 0)
-            output.WriteLine($"  growth from 1,000 to 2,000: median {at2000.wall.Median / at1000.wall.Median:0.00}x, min {at2000.wall.Min / at1000.wall.Min:0.00}x (target at most 2.2x)");
+            output.WriteLine($"  growth from 1,000 to 2,000 standing: median {at2000.wall.Median / at1000.wall.Median:0.00}x, min {at2000.wall.Min / at1000.wall.Min:0.00}x (target at most 2.2x)");
+    }
+
+    // One second of frames in each round: wall and thread time, allocation, the worst frame and
+    // how many zombies are after the player at its end.
+    private sealed class Window(int rounds, bool threadClock)
+    {
+        private readonly double[] _wall = new double[rounds];
+        private readonly double[] _thread = new double[rounds];
+        private long _allocated;
+        private double _worst;
+        private int _chasing;
+
+        public void Measure(int round, Action frame, List<CombatUnit> zombies)
+        {
+            long a0 = GC.GetAllocatedBytesForCurrentThread();
+            long w0 = Stopwatch.GetTimestamp();
+            double t0 = threadClock ? PhysicsBench.ThreadClock.Milliseconds() : 0;
+            for (int i = 0; i < 60; i++)
+            {
+                long f0 = Stopwatch.GetTimestamp();
+                frame();
+                _worst = Math.Max(_worst, Stopwatch.GetElapsedTime(f0).TotalMilliseconds);
+            }
+            _wall[round] = Stopwatch.GetElapsedTime(w0).TotalMilliseconds / 60;
+            _thread[round] = threadClock ? (PhysicsBench.ThreadClock.Milliseconds() - t0) / 60 : 0;
+            _allocated += GC.GetAllocatedBytesForCurrentThread() - a0;
+            _chasing = zombies.Count(z => z.enemyStatus is EEnemyStatus.Run or EEnemyStatus.Attack);
+        }
+
+        public RoundFigures Figures()
+        {
+            var sorted = (double[])_wall.Clone();
+            Array.Sort(sorted);
+            return new RoundFigures(sorted[rounds / 2], sorted[0], sorted[^1]);
+        }
+
+        public string Report(bool withThread)
+        {
+            var sorted = (double[])_thread.Clone();
+            Array.Sort(sorted);
+            string ran = withThread ? $"; thread ran {new RoundFigures(sorted[rounds / 2], sorted[0], sorted[^1])}" : "";
+            return $"{Figures()}, worst frame {_worst:0.00} ms{ran}; {_allocated / (rounds * 60.0):0} bytes allocated per frame; {_chasing} chasing";
+        }
     }
 
     private static string DrawFigures(DrawList list) =>
         $"drawn {list.Meshes.Count} meshes and {list.Skins.Count} figures ({list.Triangles:N0} triangles), culled {list.CulledMeshes} meshes and {list.CulledSkins} figures";
 
-    /// <summary>
-    /// The first level with <paramref name="extra"/> more zombies, each of them (the level's own
-    /// too) on a random open cell of the walkable grid, turned a random way.
-    /// </summary>
     /// <summary>
     /// The first level, headless, with <paramref name="extra"/> more zombies beside its own, all
     /// at the origin until the caller places them, each turned by a draw of <paramref name="rng"/>.
@@ -119,7 +145,21 @@ public static class LevelBench
         return world;
     }
 
-    public static (World world, List<CombatUnit> zombies) Build(int extra, ulong seed = 5)
+    // Between two zombies' places: more than their agents' two radii (0.4 m each), under which
+    // they are pushed apart.
+    private const float Spacing = 0.85f;
+    // How far a zombie's middle keeps from another's sight line: its capsule's radius (0.3 m) and
+    // a little.
+    private const float SightMargin = 0.35f;
+
+    private static float DistanceToSegment(Vector2 p, Vector2 a, Vector2 b)
+    {
+        var ab = b - a;
+        float t = Math.Clamp(Vector2.Dot(p - a, ab) / Math.Max(ab.LengthSquared(), 1e-6f), 0, 1);
+        return Vector2.Distance(p, a + ab * t);
+    }
+
+    public static (World world, List<CombatUnit> zombies, int outOfSight) Build(int extra, ulong seed = 5)
     {
         var rng = new Random(23);
         var world = Level1WithCrowd(extra, seed, rng);
@@ -133,35 +173,91 @@ public static class LevelBench
                     open.Add((x, z));
         var zombies = panel.combatUnits.Where(u => u.combatUnitType == ECombatUnitType.Enemy).ToList();
         var eyeOfPlayer = Level1.StartPoint + new Vector3(0, 1.4f, 0);
+        var player = new Vector2(eyeOfPlayer.X, eyeOfPlayer.Z);
+
         // A zombie sees the player when the first thing its sight ray meets is a combat unit, even
-        // another zombie in the way; one behind a building with nobody between sees nothing.
-        bool Hidden(CombatUnit zombie)
+        // another zombie in the way; one behind a building or a car with nobody between sees
+        // nothing. So the crowd stands where scenery hides the player, none nearer another than
+        // their agents push apart, and none on another's sight line (from its eye to what hides
+        // the player from it): then nobody sees the player at the start, and the crowd idles and
+        // wanders as the rules make it until the few that wander into sight come running. Places
+        // far from the player are taken first: there the sight lines to it fan out widest, so
+        // more of them fit side by side (close to the player they all but meet). A crowd larger
+        // than that room holds (about a thousand from the start point) stands where it can and
+        // sees the player.
+        foreach (var zombie in zombies) zombie.Transform.Position = new Vector3(0, -1000, 0);
+        var cover = new List<(Vector2 at, Vector2 wall, float nearness, int order)>();
+        foreach (var (cx, cz) in open)
         {
-            var eye = zombie.Transform.Position + new Vector3(0, 1.4f, 0);
-            var toPlayer = eyeOfPlayer - eye;
-            return world.Physics.Raycast(eye, toPlayer * 4, out var hit, float.PositiveInfinity, Layers.DefaultRaycastMask)
-                && hit.SceneObject.GetComponent<CombatUnit>() is null;
+            var cell = grid.CellCenter(cx, cz);
+            var at = new Vector2(cell.X, cell.Z);
+            if (Vector2.Distance(at, player) < 15) continue;
+            var eye = new Vector3(at.X, 1.4f, at.Y);
+            if (world.Physics.Raycast(eye, (eyeOfPlayer - eye) * 4, out var hit, float.PositiveInfinity, Layers.DefaultRaycastMask)
+                && hit.SceneObject.GetComponent<CombatUnit>() is null)
+                cover.Add((at, new Vector2(hit.Point.X, hit.Point.Z), -Vector2.Distance(at, player), rng.Next()));
         }
-        void Place(CombatUnit zombie)
+        cover.Sort((p, q) => p.nearness != q.nearness ? p.nearness.CompareTo(q.nearness) : p.order.CompareTo(q.order));
+
+        var standing = new Dictionary<(int, int), List<Vector2>>();
+        var lines = new Dictionary<(int, int), List<(Vector2 from, Vector2 to)>>();
+        static (int, int) Square(Vector2 p) => ((int)MathF.Floor(p.X), (int)MathF.Floor(p.Y));
+        static void Add<T>(Dictionary<(int, int), List<T>> squares, (int, int) square, T item)
         {
-            for (int tries = 0; tries < 1000; tries++)
+            if (!squares.TryGetValue(square, out var list)) squares[square] = list = new List<T>();
+            if (!list.Contains(item)) list.Add(item);
+        }
+        // The squares a line passes, and those beside them.
+        static IEnumerable<(int, int)> Along(Vector2 from, Vector2 to)
+        {
+            int steps = (int)MathF.Ceiling(Vector2.Distance(from, to) / 0.5f);
+            for (int i = 0; i <= steps; i++)
             {
-                var (cx, cz) = open[rng.Next(open.Count)];
-                var at = grid.CellCenter(cx, cz);
-                zombie.Transform.Position = new Vector3(at.X, 0, at.Z);
-                if (Vector3.Distance(zombie.Transform.Position, Level1.StartPoint) >= 15 && Hidden(zombie)) return;
+                var (sx, sz) = Square(Vector2.Lerp(from, to, steps == 0 ? 0 : i / (float)steps));
+                for (int dz = -1; dz <= 1; dz++)
+                    for (int dx = -1; dx <= 1; dx++)
+                        yield return (sx + dx, sz + dz);
             }
         }
-        // Out of the player's sight, so the crowd idles and wanders as the rules make it; the few
-        // that wander into sight come for the player. Placing one can put it in another's line of
-        // sight, so those are placed again, a few rounds over.
-        foreach (var zombie in zombies) Place(zombie);
-        for (int round = 0; round < 8; round++)
+        bool Crowded(Vector2 at)
         {
-            var seen = zombies.Where(z => !Hidden(z)).ToList();
-            if (seen.Count == 0) break;
-            foreach (var zombie in seen) Place(zombie);
+            foreach (var square in Along(at, at))
+                if (standing.TryGetValue(square, out var others) && others.Any(o => Vector2.Distance(o, at) < Spacing)) return true;
+            return false;
         }
-        return (world, zombies);
+        bool OnALine(Vector2 at)
+        {
+            foreach (var square in Along(at, at))
+                if (lines.TryGetValue(square, out var near) && near.Any(l => DistanceToSegment(at, l.from, l.to) < SightMargin)) return true;
+            return false;
+        }
+        bool LineBlocked(Vector2 from, Vector2 to)
+        {
+            foreach (var square in Along(from, to))
+                if (standing.TryGetValue(square, out var others) && others.Any(o => DistanceToSegment(o, from, to) < SightMargin)) return true;
+            return false;
+        }
+        int next = 0;
+        int hidden = 0;
+        foreach (var (at, wall, _, _) in cover)
+        {
+            if (next == zombies.Count) break;
+            if (Crowded(at) || OnALine(at) || LineBlocked(at, wall)) continue;
+            zombies[next++].Transform.Position = new Vector3(at.X, 0, at.Y);
+            Add(standing, Square(at), at);
+            foreach (var square in Along(at, wall)) Add(lines, square, (at, wall));
+            hidden++;
+        }
+        // Those the cover has no room for stand anywhere else on open ground.
+        while (next < zombies.Count)
+        {
+            var (cx, cz) = open[rng.Next(open.Count)];
+            var cell = grid.CellCenter(cx, cz);
+            var at = new Vector2(cell.X, cell.Z);
+            if (Vector2.Distance(at, player) < 15 || Crowded(at)) continue;
+            zombies[next++].Transform.Position = new Vector3(at.X, 0, at.Y);
+            Add(standing, Square(at), at);
+        }
+        return (world, zombies, hidden);
     }
 }

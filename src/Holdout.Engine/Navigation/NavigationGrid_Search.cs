@@ -188,8 +188,7 @@ internal sealed partial class NavigationGrid
         if (n > 1 && !LineOfSight(from, points[1])) { corners.Add(points[0]); anchor = points[0]; }
         while (i < n - 1)
         {
-            int j = i + 1;
-            while (j + 1 < n && LineOfSight(anchor, points[j + 1])) j++;
+            int j = FarthestInSight(anchor, points, i + 1, n);
             corners.Add(points[j]);
             anchor = points[j];
             i = j;
@@ -198,6 +197,35 @@ internal sealed partial class NavigationGrid
     }
 
     private Vector3[] _smoothPoints = new Vector3[64];
+
+    // A far point of the path still in sight of the anchor, from the next one (always in sight)
+    // on: steps that double while the points stay in sight, then halving between the last point
+    // seen and the first one hidden. Trying every point in turn costs the square of a long
+    // straight stretch (a crowd sent across the town smoothed for tens of milliseconds); this costs
+    // its logarithm. Where the sight comes back past a hidden stretch it may stop short of the
+    // very farthest point, but every corner it gives is in sight of the one before.
+    private int FarthestInSight(Vector3 anchor, Vector3[] points, int seen, int n)
+    {
+        int step = 1;
+        while (seen + 1 < n)
+        {
+            int probe = Math.Min(seen + step, n - 1);
+            if (LineOfSight(anchor, points[probe]))
+            {
+                seen = probe;
+                step *= 2;
+                continue;
+            }
+            int hidden = probe;
+            while (hidden - seen > 1)
+            {
+                int mid = (seen + hidden) >> 1;
+                if (LineOfSight(anchor, points[mid])) seen = mid; else hidden = mid;
+            }
+            break;
+        }
+        return seen;
+    }
 
     /// <summary>A binary min-heap of cells by f, ties broken towards the larger g (deeper first).</summary>
     private sealed class OpenSet
