@@ -202,8 +202,9 @@ internal sealed partial class NavigationGrid
     // on: steps that double while the points stay in sight, then halving between the last point
     // seen and the first one hidden. Trying every point in turn costs the square of a long
     // straight stretch (a crowd sent across the town smoothed for tens of milliseconds); this costs
-    // its logarithm. Where the sight comes back past a hidden stretch it may stop short of the
-    // very farthest point, but every corner it gives is in sight of the one before.
+    // its logarithm. Where the sight comes and goes along the path it may pick another corner
+    // than trying every point would (one beyond a hidden stretch, or short of the last one in
+    // sight), but every corner it gives is in sight of the one before.
     private int FarthestInSight(Vector3 anchor, Vector3[] points, int seen, int n)
     {
         int step = 1;
