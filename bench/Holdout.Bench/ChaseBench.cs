@@ -51,35 +51,15 @@ public static class ChaseBench
             // Past the first search and well into the chase.
             for (int i = 0; i < (quick ? 120 : 240); i++) Frame();
             long searches = world.Navigation.SearchCount;
-            double worst = 0;
-            // On a shared machine the wall clock also counts the time other programs held the
-            // core; the time this thread ran, where the system tells it, is shown beside it.
             int rounds = quick ? 4 : 12;
-            var wall = new double[rounds];
-            var thread = new double[rounds];
-            bool threadClock = PhysicsBench.ThreadClock.Available;
-            for (int r = 0; r < rounds; r++)
-            {
-                long w0 = Stopwatch.GetTimestamp();
-                double t0 = threadClock ? PhysicsBench.ThreadClock.Milliseconds() : 0;
-                for (int i = 0; i < 60; i++)
-                {
-                    long f0 = Stopwatch.GetTimestamp();
-                    Frame();
-                    worst = Math.Max(worst, Stopwatch.GetElapsedTime(f0).TotalMilliseconds);
-                }
-                wall[r] = Stopwatch.GetElapsedTime(w0).TotalMilliseconds / 60;
-                thread[r] = threadClock ? (PhysicsBench.ThreadClock.Milliseconds() - t0) / 60 : 0;
-            }
-            Array.Sort(wall);
-            Array.Sort(thread);
-            var figures = new RoundFigures(wall[rounds / 2], wall[0], wall[^1]);
-            var ran = new RoundFigures(thread[rounds / 2], thread[0], thread[^1]);
-            int chasing = zombies.Count(z => z.enemyStatus is EEnemyStatus.Run or EEnemyStatus.Attack);
+            var window = new FrameWindow(rounds);
+            for (int r = 0; r < rounds; r++) window.Measure(r, Frame);
+            var figures = window.Wall;
+            int chasing = LevelBench.Chasing(zombies);
             int attacking = zombies.Count(z => z.enemyStatus == EEnemyStatus.Attack);
             double perSecond = (world.Navigation.SearchCount - searches) / (frame / 60.0 - (quick ? 2 : 4));
-            string threadFigures = threadClock ? $"; time the thread ran: {ran}" : "";
-            output.WriteLine($"  {n,6:N0} zombies: {figures}, worst frame {worst:0.00} ms{threadFigures}; {chasing} chasing, {attacking} attacking; {perSecond:0} path searches a second");
+            string threadFigures = FrameWindow.ThreadClock ? $"; time the thread ran: {window.Thread}" : "";
+            output.WriteLine($"  {n,6:N0} zombies: {figures}, worst frame {window.WorstFrame:0.00} ms{threadFigures}; {chasing} chasing, {attacking} attacking; {perSecond:0} path searches a second");
         }
     }
 

@@ -46,18 +46,12 @@ public static class FlowBench
                 alone.AddRange(lines["alone"]);
                 menuFrames.AddRange(lines["menu"]);
             }
-            output.WriteLine($"  {level}: cold {Of(cold)}");
-            output.WriteLine($"  {"",6}  the level alone, cold: {Of(coldAlone)}");
-            output.WriteLine($"  {"",6}  warm {Of(warm)}");
-            output.WriteLine($"  {"",6}  the level alone, warm (built between frames, then its first frame): {Of(alone)}");
-            output.WriteLine($"  {"",6}  a menu frame, warm: {Of(menuFrames)}");
+            output.WriteLine($"  {level}: cold {RoundFigures.Of(cold)}");
+            output.WriteLine($"  {"",6}  the level alone, cold: {RoundFigures.Of(coldAlone)}");
+            output.WriteLine($"  {"",6}  warm {RoundFigures.Of(warm)}");
+            output.WriteLine($"  {"",6}  the level alone, warm (built between frames, then its first frame): {RoundFigures.Of(alone)}");
+            output.WriteLine($"  {"",6}  a menu frame, warm: {RoundFigures.Of(menuFrames)}");
         }
-    }
-
-    private static RoundFigures Of(List<double> times)
-    {
-        var sorted = times.Order().ToArray();
-        return new RoundFigures(sorted[sorted.Length / 2], sorted[0], sorted[^1]);
     }
 
     private static Dictionary<string, double[]> RunChild(string level, int rounds, bool press)

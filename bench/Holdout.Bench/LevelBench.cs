@@ -32,7 +32,6 @@ public static class LevelBench
             var list = new DrawList();
             for (int i = 0; i < (quick ? 120 : 300); i++) { warm.Frame(1 / 60f); warm.BuildDrawList(list); }
         }
-        bool threadClock = PhysicsBench.ThreadClock.Available;
         var perSize = new List<(int n, RoundFigures wall)>();
         foreach (int n in sizes)
         {
@@ -42,9 +41,9 @@ public static class LevelBench
             // meets any unit first, another zombie too, so those that wander onto another's sight
             // line bring it running, and it the ones behind it: the second window shows how many.
             int rounds = quick ? 3 : 7;
-            var standing = new Window(rounds, threadClock);
-            var wandering = new Window(rounds, threadClock);
-            int hidden = 0, count = 0;
+            var standing = new FrameWindow(rounds);
+            var wandering = new FrameWindow(rounds);
+            int hidden = 0, count = 0, standingChasing = 0, wanderingChasing = 0;
             var list = new DrawList();
             for (int r = 0; r < rounds; r++)
             {
@@ -57,14 +56,15 @@ public static class LevelBench
                     world.BuildDrawList(list);
                 }
                 for (int i = 0; i < 60; i++) Frame();
-                standing.Measure(r, Frame, zombies);
+                standing.Measure(r, Frame);
+                standingChasing = Chasing(zombies);
                 for (int i = 120; i < 300; i++) Frame();
-                wandering.Measure(r, Frame, zombies);
+                wandering.Measure(r, Frame);
+                wanderingChasing = Chasing(zombies);
             }
-            var figures = standing.Figures();
-            perSize.Add((n, figures));
-            output.WriteLine($"  {count,6:N0} zombies ({hidden:N0} out of sight at the start): standing {standing.Report(threadClock)}");
-            output.WriteLine($"  {"",6}  {"",30}  wandering {wandering.Report(threadClock)}; {DrawFigures(list)}");
+            perSize.Add((n, standing.Wall));
+            output.WriteLine($"  {count,6:N0} zombies ({hidden:N0} out of sight at the start): standing {Report(standing, standingChasing)}");
+            output.WriteLine($"  {"",6}  {"",30}  wandering {Report(wandering, wanderingChasing)}; {DrawFigures(list)}");
         }
         var at1000 = perSize.FirstOrDefault(p => p.n == 1_000);
         var at2000 = perSize.FirstOrDefault(p => p.n == 2_000);
@@ -72,48 +72,15 @@ public static class LevelBench
             output.WriteLine($"  growth from 1,000 to 2,000 standing: median {at2000.wall.Median / at1000.wall.Median:0.00}x, min {at2000.wall.Min / at1000.wall.Min:0.00}x (target at most 2.2x)");
     }
 
-    // One second of frames in each round: wall and thread time, allocation, the worst frame and
-    // how many zombies are after the player at its end.
-    private sealed class Window(int rounds, bool threadClock)
+    private static string Report(FrameWindow window, int chasing)
     {
-        private readonly double[] _wall = new double[rounds];
-        private readonly double[] _thread = new double[rounds];
-        private long _allocated;
-        private double _worst;
-        private int _chasing;
-
-        public void Measure(int round, Action frame, List<CombatUnit> zombies)
-        {
-            long a0 = GC.GetAllocatedBytesForCurrentThread();
-            long w0 = Stopwatch.GetTimestamp();
-            double t0 = threadClock ? PhysicsBench.ThreadClock.Milliseconds() : 0;
-            for (int i = 0; i < 60; i++)
-            {
-                long f0 = Stopwatch.GetTimestamp();
-                frame();
-                _worst = Math.Max(_worst, Stopwatch.GetElapsedTime(f0).TotalMilliseconds);
-            }
-            _wall[round] = Stopwatch.GetElapsedTime(w0).TotalMilliseconds / 60;
-            _thread[round] = threadClock ? (PhysicsBench.ThreadClock.Milliseconds() - t0) / 60 : 0;
-            _allocated += GC.GetAllocatedBytesForCurrentThread() - a0;
-            _chasing = zombies.Count(z => z.enemyStatus is EEnemyStatus.Run or EEnemyStatus.Attack);
-        }
-
-        public RoundFigures Figures()
-        {
-            var sorted = (double[])_wall.Clone();
-            Array.Sort(sorted);
-            return new RoundFigures(sorted[rounds / 2], sorted[0], sorted[^1]);
-        }
-
-        public string Report(bool withThread)
-        {
-            var sorted = (double[])_thread.Clone();
-            Array.Sort(sorted);
-            string ran = withThread ? $"; thread ran {new RoundFigures(sorted[rounds / 2], sorted[0], sorted[^1])}" : "";
-            return $"{Figures()}, worst frame {_worst:0.00} ms{ran}; {_allocated / (rounds * 60.0):0} bytes allocated per frame; {_chasing} chasing";
-        }
+        string ran = FrameWindow.ThreadClock ? $"; thread ran {window.Thread}" : "";
+        return $"{window.Wall}, worst frame {window.WorstFrame:0.00} ms{ran}; {window.BytesPerFrame:0} bytes allocated per frame; {chasing} chasing";
     }
+
+    /// <summary>How many of <paramref name="zombies"/> are after the player: running or striking.</summary>
+    internal static int Chasing(List<CombatUnit> zombies) =>
+        zombies.Count(z => z.enemyStatus is EEnemyStatus.Run or EEnemyStatus.Attack);
 
     private static string DrawFigures(DrawList list) =>
         $"drawn {list.Meshes.Count} meshes and {list.Skins.Count} figures ({list.Triangles:N0} triangles), culled {list.CulledMeshes} meshes and {list.CulledSkins} figures";
@@ -238,7 +205,6 @@ public static class LevelBench
             return false;
         }
         int next = 0;
-        int hidden = 0;
         foreach (var (at, wall, _, _) in cover)
         {
             if (next == zombies.Count) break;
@@ -246,8 +212,8 @@ public static class LevelBench
             zombies[next++].Transform.Position = new Vector3(at.X, 0, at.Y);
             Add(standing, Square(at), at);
             foreach (var square in Along(at, wall)) Add(lines, square, (at, wall));
-            hidden++;
         }
+        int hidden = next;
         // Those the cover has no room for stand anywhere else on open ground.
         while (next < zombies.Count)
         {

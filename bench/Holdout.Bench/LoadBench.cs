@@ -114,10 +114,6 @@ public static class LoadBench
         return world;
     }
 
-    private static RoundFigures Figures(double[] times)
-    {
-        if (times.Length == 0) return new RoundFigures(double.NaN, double.NaN, double.NaN);
-        Array.Sort(times);
-        return new RoundFigures(times[times.Length / 2], times[0], times[^1]);
-    }
+    private static RoundFigures Figures(double[] times) =>
+        times.Length == 0 ? new RoundFigures(double.NaN, double.NaN, double.NaN) : RoundFigures.Of(times);
 }

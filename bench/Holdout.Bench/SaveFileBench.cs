@@ -46,8 +46,7 @@ public static class SaveFileBench
             output.WriteLine($"  read the file {read} (open, read, decode), warm");
             if (firsts.Count > 0)
             {
-                firsts.Sort();
-                var first = new RoundFigures(firsts[firsts.Count / 2], firsts[0], firsts[^1]);
+                var first = RoundFigures.Of(firsts);
                 output.WriteLine($"  first read    {first.Median / 1000:0.00} ms median, {first.Min / 1000:0.00} ms min, {first.Max / 1000:0.00} ms max, over {firsts.Count} new processes (the first of each, cold)");
             }
             output.WriteLine(read.Median < ReadBudgetMicroseconds
