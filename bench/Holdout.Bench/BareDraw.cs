@@ -14,11 +14,15 @@ namespace Holdout.Bench;
 /// be worked out once is worked out once: no world frame, no draw list, no batching, no light
 /// grid, the uniforms of the frame set once; each frame is only the draw calls. Made from one
 /// frame of the world; <see cref="Dispose"/> unloads what it made.
+/// It draws the very GPU copies of the meshes and textures that the renderer beside it draws
+/// (its <see cref="GpuCache"/>): two copies of the same pixels and vertices, made at different
+/// times, drew up to a fifth apart on the software GL here (a second bare loop with copies of its
+/// own was as slow as ours), so only one set makes the two loops' figures comparable.
 /// </summary>
 internal sealed unsafe class BareDraw : IDisposable
 {
     private readonly LightingShader _shader;
-    private readonly GpuCache _cache = new();
+    private readonly GpuCache _cache;
     private readonly LightGridTexture _grid = new();
     private readonly SkyPass _sky = new();
     private readonly ShadowPasses _shadows = new();
@@ -34,10 +38,11 @@ internal sealed unsafe class BareDraw : IDisposable
     private readonly float _aspect;
     private readonly int _width, _height;
 
-    public BareDraw(World world, GraphicsPreset preset)
+    public BareDraw(World world, GraphicsPreset preset, GpuCache cache)
     {
         var quality = RenderQuality.For(preset);
         _shader = new LightingShader(quality);
+        _cache = cache;
         _cache.SurfaceFilter = quality.Trilinear ? TextureFilter.Trilinear : TextureFilter.Bilinear;
         world.BuildDrawList(_list);
         _camera = _list.Camera!.Value;
@@ -132,7 +137,6 @@ internal sealed unsafe class BareDraw : IDisposable
         _sky.Dispose();
         _grid.Dispose();
         _figures.Dispose();
-        _cache.Dispose();
         _shader.Dispose();
     }
 }

@@ -49,7 +49,7 @@ public static partial class DrawBench
                 for (int round = 0; round < rounds; round++)
                 {
                     ours = Math.Max(ours, MeasureOurs(world, renderer, seconds));
-                    bare = Math.Max(bare, MeasureBare(world, seconds));
+                    bare = Math.Max(bare, MeasureBare(world, renderer, seconds));
                 }
                 // The blur's cost is a small part of a frame and the machine's load drifts, so the
                 // two are compared in many short rounds side by side, each pair timed together.
@@ -258,7 +258,7 @@ public static partial class DrawBench
             for (int round = 0; round < (quick ? 3 : 8); round++)
             {
                 ours.Add(MeasureOurs(world, renderer, 0.5));
-                using var loop = new BareDraw(world, preset);
+                using var loop = new BareDraw(world, preset, renderer.Cache);
                 bare.Add(Measure(0.5, loop.Frame));
             }
             world.BuildDrawList(list);
@@ -391,9 +391,9 @@ public static partial class DrawBench
     }
 
     // The least a raylib program could do for the same picture: see BareDraw.
-    private static double MeasureBare(World world, double seconds)
+    private static double MeasureBare(World world, Renderer renderer, double seconds)
     {
-        using var bare = new BareDraw(world, GraphicsPreset.Low);
+        using var bare = new BareDraw(world, GraphicsPreset.Low, renderer.Cache);
         return Measure(seconds, bare.Frame);
     }
 

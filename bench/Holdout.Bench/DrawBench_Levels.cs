@@ -37,7 +37,7 @@ public static partial class DrawBench
                 int samples;
                 bool shadows;
                 using (var renderer = new Renderer(world.Log, preset))
-                using (var loop = new BareDraw(world, preset))
+                using (var loop = new BareDraw(world, preset, renderer.Cache))
                 {
                     for (int r = 0; r < rounds; r++)
                     {
