@@ -80,7 +80,7 @@ internal sealed unsafe class BareDraw : IDisposable
     {
         Raylib.BeginDrawing();
         if (_shader.Quality.Shadows) _shadows.Render(_list, _shadowBatches, _figures, _lighting, _camera, _shader, _cache, _width, _height);
-        bool msaa = _multisample.Begin(_width, _height, _shader.Quality.Samples);
+        bool msaa = _multisample.Begin(_width, _height, _shader.Quality.Samples, _shader.Quality.ViewScale);
         Samples = msaa ? _multisample.Samples : 0;
         Raylib.ClearBackground(LightingShader.ToRaylib(_list.SkyColor with { A = 1 }));
         GlMath.BeginView(_view, _projection);

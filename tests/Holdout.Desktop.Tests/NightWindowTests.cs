@@ -10,7 +10,7 @@ namespace Holdout.Desktop.Tests;
 /// Every level as the player first sees it, drawn by the real renderer in a window of this
 /// process on each graphics preset: no GL errors, a dark night sky, the street lamps' pools of
 /// warm light on the street, and a picture of many colours (textures, lights, fog) rather than
-/// flat boxes.
+/// flat boxes; the low preset's smaller view, scaled up, covers the window as medium's does.
 /// </summary>
 [Collection(SharedDisplay.Name)]
 public sealed class NightWindowTests : IDisposable
@@ -34,14 +34,22 @@ public sealed class NightWindowTests : IDisposable
         try
         {
             Assert.True(Raylib.IsWindowReady(), "the window did not open");
+            PngImage? low = null;
             foreach (var preset in new[] { GraphicsPreset.Low, GraphicsPreset.Medium, GraphicsPreset.High })
             {
                 using var renderer = new Renderer(world.Log, preset);
                 var lit = Shot(world, renderer);
+                if (preset == GraphicsPreset.Low) low = lit;
                 Assert.True(renderer.GlErrors == 0, $"{level} on {preset}: {renderer.GlErrors} GL errors; {string.Join(" | ", _log.Warnings)}");
                 Assert.Equal(preset, renderer.Quality.Preset);
                 if (preset == GraphicsPreset.High) Assert.True(renderer.DrewShadows, $"{level}: the high preset drew no shadows");
                 if (preset != GraphicsPreset.Medium) continue;
+
+                // Low draws the world smaller and scales it up: the same view over the whole
+                // window, its light and dark where medium's are (a view cropped into a corner, or
+                // left small in one, would not follow it).
+                double likeness = Likeness(lit, low!);
+                Assert.True(likeness > 0.9, $"{level}: the low preset's view follows medium's only {likeness:0.00}");
 
                 // The sky: the middle of the top of the view is dark, and bluer than it is red.
                 var sky = Mean(lit, Width * 2 / 5, 0, Width * 3 / 5, Height / 12);
@@ -126,6 +134,30 @@ public sealed class NightWindowTests : IDisposable
             Raylib.EndDrawing();
         }
         return png!;
+    }
+
+    // How closely the brightness of two pictures rises and falls over a grid of 32 x 18 blocks:
+    // the correlation of their block means, 1 for the same picture.
+    private static double Likeness(PngImage a, PngImage b)
+    {
+        const int Across = 32, Down = 18;
+        var (xs, ys) = (new double[Across * Down], new double[Across * Down]);
+        for (int by = 0; by < Down; by++)
+            for (int bx = 0; bx < Across; bx++)
+            {
+                var (x0, y0, x1, y1) = (bx * Width / Across, by * Height / Down, (bx + 1) * Width / Across, (by + 1) * Height / Down);
+                var (p, q) = (Mean(a, x0, y0, x1, y1), Mean(b, x0, y0, x1, y1));
+                xs[by * Across + bx] = p.R + p.G + p.B;
+                ys[by * Across + bx] = q.R + q.G + q.B;
+            }
+        double mx = xs.Average(), my = ys.Average(), sxy = 0, sxx = 0, syy = 0;
+        for (int i = 0; i < xs.Length; i++)
+        {
+            sxy += (xs[i] - mx) * (ys[i] - my);
+            sxx += (xs[i] - mx) * (xs[i] - mx);
+            syy += (ys[i] - my) * (ys[i] - my);
+        }
+        return sxy / Math.Sqrt(sxx * syy);
     }
 
     private static (int R, int G, int B) Mean(PngImage png, int x0, int y0, int x1, int y1)

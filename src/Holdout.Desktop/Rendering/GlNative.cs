@@ -20,7 +20,7 @@ internal static unsafe class GlNative
     public const int MaxSamples = 0x8D57, FramebufferComplete = 0x8CD5;
     public const int None = 0, Back = 0x0405;
     public const int Texture2D = 0x0DE1, TextureCompareMode = 0x884C, CompareRefToTexture = 0x884E, TextureCompareFunc = 0x884D, Lequal = 0x0203;
-    public const int ColorBufferBit = 0x4000, DepthBufferBit = 0x0100, Nearest = 0x2600;
+    public const int ColorBufferBit = 0x4000, DepthBufferBit = 0x0100, Nearest = 0x2600, Linear = 0x2601;
     public const int PolygonOffsetFill = 0x8037;
 
     private static bool _loaded;
@@ -156,8 +156,8 @@ internal static unsafe class GlNative
     public static void BindFramebuffer(int target, uint id) => _bindFramebuffer(target, id);
     public static bool FramebufferIsComplete() => _checkFramebufferStatus(Framebuffer) == FramebufferComplete;
 
-    public static void BlitFramebuffer(int width, int height, int toWidth, int toHeight, int mask) =>
-        _blitFramebuffer(0, 0, width, height, 0, 0, toWidth, toHeight, mask, Nearest);
+    public static void BlitFramebuffer(int width, int height, int toWidth, int toHeight, int mask, bool smooth = false) =>
+        _blitFramebuffer(0, 0, width, height, 0, 0, toWidth, toHeight, mask, smooth ? Linear : Nearest);
 
     /// <summary>A framebuffer with no colour: its draw and read buffers say so, or GL calls it incomplete.</summary>
     public static void NoColourBuffers()

@@ -7,8 +7,10 @@ namespace Holdout.Desktop.Rendering;
 /// moon, fog, textures, every street lamp and window; they differ in what costs pixels.
 /// <list type="bullet">
 /// <item>Low: each tile of the street is lit by its 4 strongest lamps, surfaces are flat (no
-/// normal maps, no gloss), no shadows, no anti-aliasing. Made to hold 60 frames a second in a
-/// software GL at 1280 x 720.</item>
+/// normal maps, no gloss), no shadows, no anti-aliasing, and the world is drawn at three
+/// quarters of the window's width and height and scaled up to it (the HUD stays sharp): a
+/// software GL pays for every pixel's lighting, so that is the most a frame saves. Made to hold
+/// 60 frames a second in a software GL at 1280 x 720.</item>
 /// <item>Medium: 8 lamps a tile, bumpy and glossy surfaces, textures filtered between their
 /// mipmaps, and 4x multisampled anti-aliasing where the driver offers it.</item>
 /// <item>High: as medium, with shadows from the moon and the survivor's flashlight (a shadow
@@ -18,11 +20,11 @@ namespace Holdout.Desktop.Rendering;
 /// </summary>
 internal sealed record RenderQuality(
     GraphicsPreset Preset, int TileLights, bool NormalMaps, bool Specular, int Samples, bool Shadows,
-    int MoonShadowSize, int SpotShadowSize, bool Trilinear)
+    int MoonShadowSize, int SpotShadowSize, bool Trilinear, float ViewScale = 1)
 {
     public static RenderQuality For(GraphicsPreset preset) => preset switch
     {
-        GraphicsPreset.Low => new(preset, TileLights: 4, NormalMaps: false, Specular: false, Samples: 0, Shadows: false, 0, 0, Trilinear: false),
+        GraphicsPreset.Low => new(preset, TileLights: 4, NormalMaps: false, Specular: false, Samples: 0, Shadows: false, 0, 0, Trilinear: false, ViewScale: 0.75f),
         GraphicsPreset.High => new(preset, TileLights: 8, NormalMaps: true, Specular: true, Samples: 4, Shadows: true, MoonShadowSize: 2048, SpotShadowSize: 1024, Trilinear: true),
         _ => new(preset, TileLights: 8, NormalMaps: true, Specular: true, Samples: 4, Shadows: false, 0, 0, Trilinear: true),
     };

@@ -114,12 +114,17 @@ internal sealed unsafe class Renderer : IDisposable
             CheckGl("shadows");
         }
 
+        bool apart = false;
         if (Blurred) _blur.BeginView(list.ScreenWidth, list.ScreenHeight);
-        else if (batches is not null && _multisample.Begin(list.ScreenWidth, list.ScreenHeight, _shader.Quality.Samples)) Samples = _multisample.Samples;
+        else if (batches is not null && _multisample.Begin(list.ScreenWidth, list.ScreenHeight, _shader.Quality.Samples, _shader.Quality.ViewScale))
+        {
+            apart = true;
+            Samples = _multisample.Samples;
+        }
         Raylib.ClearBackground(LightingShader.ToRaylib(list.SkyColor with { A = 1 }));
         if (list.Camera is { } view && batches is not null) Draw3D(list, view, batches);
         if (Blurred) _blur.EndViewAndDraw(list.BlurAmount);
-        else if (Samples > 0) _multisample.EndAndResolve();
+        else if (apart) _multisample.EndAndResolve();
         CheckGl("view");
         _ui.Draw(list.ScreenEffects, list.ScreenHeight);
         _ui.Draw(list.Ui, list.ScreenHeight);
@@ -215,7 +220,7 @@ internal sealed unsafe class Renderer : IDisposable
         _shader.Dispose();
         _shader = next;
         if (!quality.Shadows) _shadows.Dispose();
-        if (quality.Samples == 0) _multisample.Dispose();
+        if (quality.Samples == 0 && quality.ViewScale >= 1) _multisample.Dispose();
         Cache.SurfaceFilter = SurfaceFilterFor(quality);
     }
 
