@@ -9,15 +9,16 @@ namespace Holdout.Bench;
 /// <summary>
 /// The least a raylib program could do for the picture our renderer draws of a world: the same
 /// meshes and skinned figures (the same levels of detail and bones), in the same batches, with
-/// the same shader, lights, textures and passes (the shadow maps and the multisampled view where
+/// the same shader, lights, textures and passes (the shadow maps, the multisampled or scaled view where
 /// the preset has them, the sky), but everything that can
 /// be worked out once is worked out once: no world frame, no draw list, no batching, no light
 /// grid, the uniforms of the frame set once; each frame is only the draw calls. Made from one
 /// frame of the world; <see cref="Dispose"/> unloads what it made.
-/// It draws the very GPU copies of the meshes and textures that the renderer beside it draws
-/// (its <see cref="GpuCache"/>): two copies of the same pixels and vertices, made at different
-/// times, drew up to a fifth apart on the software GL here (a second bare loop with copies of its
-/// own was as slow as ours), so only one set makes the two loops' figures comparable.
+/// It draws the very GPU copies of the meshes and textures that the renderer beside it draws (its
+/// <see cref="GpuCache"/>, filtered as the renderer's preset has it): two copies of the same
+/// pixels and vertices, made at different times, drew up to a fifth apart on the software GL
+/// here (a second bare loop with copies of its own was as slow as ours), so only one set makes
+/// the two loops' figures comparable.
 /// </summary>
 internal sealed unsafe class BareDraw : IDisposable
 {
@@ -43,7 +44,6 @@ internal sealed unsafe class BareDraw : IDisposable
         var quality = RenderQuality.For(preset);
         _shader = new LightingShader(quality);
         _cache = cache;
-        _cache.SurfaceFilter = quality.Trilinear ? TextureFilter.Trilinear : TextureFilter.Bilinear;
         world.BuildDrawList(_list);
         _camera = _list.Camera!.Value;
         _width = _list.ScreenWidth;
